@@ -1,0 +1,98 @@
+namespace Kestrune.Engine.Rendering;
+
+/// <summary>How a texture is sampled between texels.</summary>
+public enum TextureFilter
+{
+    /// <summary>Nearest texel.</summary>
+    Point,
+
+    /// <summary>Bilinear.</summary>
+    Bilinear,
+}
+
+/// <summary>How a texture is sampled outside 0..1.</summary>
+public enum TextureWrap
+{
+    /// <summary>Edge texels repeat outward.</summary>
+    Clamp,
+
+    /// <summary>The texture tiles.</summary>
+    Repeat,
+}
+
+/// <summary>
+/// A texture made at run time from RGBA8 pixel data, rows bottom-up (y up). The backend uploads it
+/// once and again only when <see cref="Version"/> changes after <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly byte[] _pixels;
+
+    /// <summary>A texture of the given size, transparent black.</summary>
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>The texture's name (sprites and themes look textures up by it).</summary>
+    public string Name { get; set; }
+
+    /// <summary>Width in texels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in texels.</summary>
+    public int Height { get; }
+
+    /// <summary>Sampling between texels.</summary>
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>Sampling outside the texture.</summary>
+    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
+
+    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The RGBA8 pixels, row 0 at the bottom.</summary>
+    public ReadOnlySpan<byte> Pixels => _pixels;
+
+    /// <summary>Writable pixels; call <see cref="Apply"/> afterwards.</summary>
+    public Span<byte> PixelsForWrite => _pixels;
+
+    /// <summary>Sets one texel (x right, y up).</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            return;
+        var i = (y * Width + x) * 4;
+        var c = color.Clamped();
+        _pixels[i] = (byte)MathF.Round(c.R * 255f);
+        _pixels[i + 1] = (byte)MathF.Round(c.G * 255f);
+        _pixels[i + 2] = (byte)MathF.Round(c.B * 255f);
+        _pixels[i + 3] = (byte)MathF.Round(c.A * 255f);
+    }
+
+    /// <summary>Reads one texel (x right, y up), clamped to the edges.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    /// <summary>Fills every texel with one colour.</summary>
+    public void Fill(Color color)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                SetPixel(x, y, color);
+    }
+
+    /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
+    public void Apply() => Version++;
+}
