@@ -1,0 +1,25 @@
+using System.Reflection;
+
+namespace Kestrune.Bench;
+
+/// <summary>Runs the benchmark named by the first argument; every <see cref="IBenchmark"/> in this assembly is one mode.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var benchmarks = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+        var chosen = args.Length > 0 ? benchmarks.FirstOrDefault(b => b.Name == args[0]) : null;
+        if (chosen is null)
+        {
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Kestrune.Bench -- <mode> [options]");
+            foreach (var b in benchmarks)
+                Console.Error.WriteLine($"  {b.Name,-12} {b.Description}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return chosen.Run(args[1..]);
+    }
+}
