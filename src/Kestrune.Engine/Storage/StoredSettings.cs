@@ -22,6 +22,9 @@ public sealed class StoredSettings
     /// <summary>A store in memory with a memory protected record, for tests and tools.</summary>
     public static StoredSettings InMemory() => new(new MemorySettingsBackend(), new MemoryProtectedRecordStore());
 
+    /// <summary>Where the values persist; a host reads it to report how loading went.</summary>
+    public ISettingsBackend Backend => _backend;
+
     /// <summary>The protected record store that <see cref="DeleteAll"/> also clears.</summary>
     public IProtectedRecordStore ProtectedRecord { get; }
 

@@ -1,0 +1,74 @@
+namespace Kestrune.Engine.Storage;
+
+/// <summary>
+/// Opens the desktop stored settings: "settings.db" and the protected record with its key, all in the
+/// user's data folder for the app.
+/// </summary>
+public static class DesktopSettingsStore
+{
+    /// <summary>The settings database in the data folder.</summary>
+    public const string SettingsFileName = "settings.db";
+
+    /// <summary>The encrypted protected record in the data folder.</summary>
+    public const string RecordFileName = "auto_login_data.bin";
+
+    /// <summary>The key of the protected record, kept apart from the record and the database.</summary>
+    public const string KeyFileName = "protected-record.key";
+
+    private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Opens the store in <see cref="DataFolder"/> of the process environment.</summary>
+    public static StoredSettings OpenDefault(string appName = "Kestrune") =>
+        Open(DataFolder(Environment.GetEnvironmentVariable, appName));
+
+    /// <summary>Opens the store in <paramref name="folder"/>, creating it private to the user.</summary>
+    public static StoredSettings Open(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        EnsurePrivateFolder(folder);
+        var backend = new SqliteSettingsBackend(Path.Combine(folder, SettingsFileName));
+        var record = new FileProtectedRecordStore(Path.Combine(folder, RecordFileName), Path.Combine(folder, KeyFileName));
+        return new StoredSettings(backend, record);
+    }
+
+    /// <summary>
+    /// The app's data folder: on Linux "$XDG_DATA_HOME/&lt;app&gt;" or "~/.local/share/&lt;app&gt;" (app name in
+    /// lower case) when the variable is unset, empty or not an absolute path; elsewhere the local
+    /// application data folder plus the app name.
+    /// </summary>
+    public static string DataFolder(Func<string, string?> env, string appName = "Kestrune")
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        ArgumentException.ThrowIfNullOrEmpty(appName);
+        if (OperatingSystem.IsLinux())
+            return LinuxDataFolder(env, appName);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(local, appName);
+    }
+
+    // The base directory rules ignore a relative XDG_DATA_HOME, as they do an empty one.
+    internal static string LinuxDataFolder(Func<string, string?> env, string appName)
+    {
+        var root = env("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(root) || !Path.IsPathFullyQualified(root))
+        {
+            var home = env("HOME");
+            if (string.IsNullOrEmpty(home))
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            root = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(root, appName.ToLowerInvariant());
+    }
+
+    // The folder is the app's own, so it is tightened even when an earlier run left it open.
+    private static void EnsurePrivateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        Directory.CreateDirectory(folder, PrivateFolder);
+        File.SetUnixFileMode(folder, PrivateFolder);
+    }
+}
