@@ -1,0 +1,18 @@
+using Kestrune.Engine;
+
+namespace Kestrune;
+
+/// <summary>
+/// The game's start-up hooks by phase. Within a phase they run in the order listed here; each
+/// subsystem adds its own hooks to this one table.
+/// </summary>
+public static class GameStartup
+{
+    /// <summary>Registers every start-up hook of the game on an engine that has not booted yet.</summary>
+    public static void Register(GameEngine engine)
+    {
+        var hooks = engine.StartupHooks;
+        hooks.Register(StartupPhase.BeforeEverything, nameof(ReleaseLogging) + "." + nameof(ReleaseLogging.Init), ReleaseLogging.Init, order: 0);
+        hooks.Register(StartupPhase.BeforeEverything, nameof(SaveDataController) + "." + nameof(SaveDataController.Init), SaveDataController.Init, order: 10);
+    }
+}
