@@ -57,7 +57,7 @@ public sealed class ApplicationServices
     /// <summary>Opens a page in the browser, where there is one.</summary>
     public void OpenUrl(string url) => UrlOpener?.Invoke(url);
 
-    /// <summary>Requests a quit at the end of this frame (at once outside a frame).</summary>
+    /// <summary>Requests a quit: it happens at the end of this frame, or before the next frame when asked between frames.</summary>
     public void Quit(int exitCode = 0)
     {
         if (IsQuitting)

@@ -25,6 +25,15 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Running tasks owned by this behaviour, so stopping them all costs nothing when there are none.</summary>
+    internal int TaskCount { get; set; }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        TaskCount = 0;
+    }
+
     /// <summary>Starts a task from an iterator; its first step runs at once, up to the first yield.</summary>
     public TaskHandle StartTask(IEnumerator routine) => GameEngine.Current.Tasks.Start(this, routine);
 

@@ -27,6 +27,7 @@ public abstract class Component : EngineObject
     internal bool Started { get; set; }
     internal bool EnabledHookCalled { get; set; }
     internal bool Registered { get; set; }
+    internal bool Retired { get; set; }
     internal HookMask Hooks { get; private set; }
 
     /// <summary>The component's own switch; plain components are always enabled.</summary>
@@ -100,6 +101,7 @@ public abstract class Component : EngineObject
         Started = false;
         EnabledHookCalled = false;
         Registered = false;
+        Retired = false;
         _sceneObject = null;
     }
 }

@@ -119,11 +119,14 @@ public sealed class GameEngine
     /// <summary>True once the engine has shut down after a quit.</summary>
     public bool IsShutDown => _shutDown;
 
-    /// <summary>Adds a system driven by the frame loop.</summary>
+    /// <summary>Adds a system driven by the frame loop; systems of equal priority run in the order they were added.</summary>
     public void AddSystem(IEngineSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Priority.CompareTo(b.Priority));
+        // List.Sort is not stable; inserting after every system of the same priority keeps the order of adding.
+        var index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Priority > system.Priority)
+            index--;
+        _systems.Insert(index, system);
     }
 
     /// <summary>The systems in the order they run.</summary>
@@ -142,6 +145,8 @@ public sealed class GameEngine
         StartupHooks.Run(StartupPhase.BeforeEverything);
         StartupHooks.Run(StartupPhase.BeforeFirstScene);
         Scenes.LoadScene(firstScene);
+        // Loading before the first frame is not frame time: on a real clock it would make a long first frame.
+        Time.SkipTo(_clock.Now);
     }
 
     /// <summary>Runs one frame at the clock's current time.</summary>
@@ -150,6 +155,11 @@ public sealed class GameEngine
         if (_shutDown)
             return;
         MakeCurrent();
+        if (App.IsQuitting)
+        {
+            Shutdown();
+            return;
+        }
         InFrame = true;
         try
         {
@@ -220,15 +230,18 @@ public sealed class GameEngine
     {
         if (_delayedDestroys.Count == 0)
             return;
-        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < _delayedDestroys.Count; i++)
         {
-            var (target, at) = _delayedDestroys[i];
-            if (Time.GameTime >= at)
-            {
-                _delayedDestroys.RemoveAt(i);
-                EngineObject.Destroy(target);
-            }
+            var entry = _delayedDestroys[i];
+            if (entry.Target.IsDestroyed)
+                continue;
+            if (Time.GameTime + TaskScheduler.TimeTolerance >= entry.At)
+                EngineObject.Destroy(entry.Target);
+            else
+                _delayedDestroys[kept++] = entry;
         }
+        _delayedDestroys.RemoveRange(kept, _delayedDestroys.Count - kept);
     }
 
     internal void ScheduleDestroy(EngineObject obj)
@@ -242,12 +255,18 @@ public sealed class GameEngine
 
     /// <summary>
     /// Quits now: quit callbacks, quit hooks, every object destroyed with its hooks, settings
-    /// flushed, systems shut down. Called by the frame loop after a requested quit.
+    /// flushed, systems shut down. Called by the frame loop after a requested quit; called inside
+    /// a frame it requests the quit, which happens when that frame ends.
     /// </summary>
     public void Shutdown()
     {
         if (_shutDown)
             return;
+        if (InFrame)
+        {
+            App.Quit(App.ExitCode);
+            return;
+        }
         MakeCurrent();
         App.Quit(App.ExitCode);
         try

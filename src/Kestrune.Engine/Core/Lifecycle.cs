@@ -5,14 +5,14 @@ namespace Kestrune.Engine;
 /// destroy and quit. Within a phase components run in creation order; a hook that throws is logged
 /// and the others still run.
 /// </summary>
-internal sealed class Lifecycle(GameEngine engine)
+internal sealed partial class Lifecycle(GameEngine engine)
 {
     private readonly HookList _updates = new();
     private readonly HookList _lateUpdates = new();
     private readonly HookList _physicsSteps = new();
     private readonly HookList _quits = new();
-    private readonly List<Component> _pendingStart = [];
-    private readonly List<EngineObject> _destroyQueue = [];
+    private List<Component> _pendingStart = [];
+    private List<Component> _startBatch = [];
     private long _creationCounter;
 
     public void ComponentAdded(Component component)
@@ -108,16 +108,19 @@ internal sealed class Lifecycle(GameEngine engine)
     {
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in batch)
+            // Swap the lists rather than copy: a start hook may enable more components.
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            var batch = _startBatch;
+            for (var i = 0; i < batch.Count; i++)
             {
+                var c = batch[i];
                 if (c.Started || !c.IsActiveAndEnabled)
                     continue;
                 c.Started = true;
                 if ((c.Hooks & HookMask.Start) != 0)
                     Invoke(c, static x => x.OnStart(), "start");
             }
+            batch.Clear();
         }
     }
 
@@ -146,99 +149,6 @@ internal sealed class Lifecycle(GameEngine engine)
         }
     }
 
-    public void Schedule(EngineObject obj)
-    {
-        if (obj is SceneObject so)
-            MarkTreeDestroyed(so);
-        _destroyQueue.Add(obj);
-    }
-
-    private static void MarkTreeDestroyed(SceneObject obj)
-    {
-        obj.IsDestroyed = true;
-        foreach (var c in obj.Components)
-            c.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children)
-            MarkTreeDestroyed(child.SceneObject);
-    }
-
-    /// <summary>Removes everything destroyed this frame; hooks may destroy more, which is removed too.</summary>
-    public void FlushDestroyed()
-    {
-        while (_destroyQueue.Count > 0)
-        {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in batch)
-            {
-                switch (obj)
-                {
-                    case SceneObject so:
-                        DestroyNow(so);
-                        break;
-                    case Component c:
-                        DestroyComponentNow(c);
-                        break;
-                }
-            }
-        }
-        _updates.Compact();
-        _lateUpdates.Compact();
-        _physicsSteps.Compact();
-        _quits.Compact();
-    }
-
-    /// <summary>Tears an object tree down at once: disable and destroy hooks, tasks, hierarchy links.</summary>
-    public void DestroyNow(SceneObject obj)
-    {
-        if (obj.Transform.Parent is { } parent)
-        {
-            parent.RemoveChildForDestroy(obj.Transform);
-            obj.Transform.DetachFromParentForDestroy();
-        }
-        else
-        {
-            obj.Scene?.RemoveRoot(obj);
-        }
-        MarkTreeDestroyed(obj);
-        TearDown(obj);
-    }
-
-    private void TearDown(SceneObject obj)
-    {
-        foreach (var child in obj.Transform.Children.ToArray())
-            TearDown(child.SceneObject);
-        foreach (var c in obj.Components.ToArray())
-            Retire(c);
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (c.SceneObject is not { } owner)
-            return;
-        c.IsDestroyed = true;
-        Retire(c);
-        owner.RemoveComponentForDestroy(c);
-    }
-
-    private void Retire(Component c)
-    {
-        if (c is Behaviour b)
-            engine.Tasks.StopAll(b);
-        if (c.EnabledHookCalled)
-            Disable(c);
-        if (c.Created)
-            Invoke(c, static x => x.OnDestroyed(), "destroy");
-        if (c.Registered)
-        {
-            c.Registered = false;
-            _updates.MarkRemoved();
-            _lateUpdates.MarkRemoved();
-            _physicsSteps.MarkRemoved();
-            _quits.MarkRemoved();
-        }
-    }
-
     private void Invoke(Component c, Action<Component> hook, string phase)
     {
         try
@@ -261,31 +171,5 @@ internal sealed class Lifecycle(GameEngine engine)
         {
             return "?";
         }
-    }
-
-    /// <summary>An ordered list whose removals leave holes until the end of the frame.</summary>
-    private sealed class HookList
-    {
-        private readonly List<Component> _items = [];
-        private bool _hasHoles;
-
-        public int Count => _items.Count;
-
-        public Component this[int index] => _items[index];
-
-        public void Add(Component c) => _items.Add(c);
-
-        /// <summary>The caller has cleared the component's registration; compaction drops it.</summary>
-        public void MarkRemoved() => _hasHoles = true;
-
-        public void Compact()
-        {
-            if (!_hasHoles)
-                return;
-            _items.RemoveAll(static c => !c.Registered);
-            _hasHoles = false;
-        }
-
-        public Component[] Snapshot() => [.. _items.Where(static c => c.Registered)];
     }
 }

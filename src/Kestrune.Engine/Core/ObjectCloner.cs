@@ -31,7 +31,16 @@ internal static class ObjectCloner
         foreach (var (_, copy) in copies)
             RemapFields(copy, map, Remap);
         foreach (var (source, copy) in copies)
-            copy.OnCloned(source);
+        {
+            try
+            {
+                copy.OnCloned(source);
+            }
+            catch (Exception e)
+            {
+                GameEngine.Current.Log.Error($"[Engine] {copy.GetType().Name} on '{original.Name}' threw in its clone hook: {e}");
+            }
+        }
         return root;
     }
 

@@ -4,6 +4,7 @@ namespace Kestrune.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
+    private bool _hasTornDownRoots;
 
     internal Scene(string name, int handle)
     {
@@ -23,19 +24,35 @@ public sealed class Scene
     /// <summary>True for a scene that was loaded at some point (unloaded scenes stay valid handles).</summary>
     public bool IsValid => true;
 
-    /// <summary>The number of root objects.</summary>
+    /// <summary>The number of root objects, counting ones destroyed this frame until the frame ends.</summary>
     public int RootCount => _roots.Count;
 
-    /// <summary>The root objects in order; destroyed ones are left out.</summary>
+    /// <summary>
+    /// The root objects in order, without copying. Objects destroyed during a frame stay listed
+    /// (and read as destroyed) until the end of that frame; <see cref="GetRootObjects"/> leaves them out.
+    /// </summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     /// <summary>A copy of the root objects in order.</summary>
     public SceneObject[] GetRootObjects() => [.. _roots.Where(static r => !r.IsDestroyed)];
 
-    internal void AddRoot(SceneObject obj)
+    // Callers add objects that are not roots here yet; a membership test would make building a large scene quadratic.
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal bool MarkRootTornDown()
     {
-        if (!_roots.Contains(obj))
-            _roots.Add(obj);
+        if (_hasTornDownRoots)
+            return false;
+        _hasTornDownRoots = true;
+        return true;
+    }
+
+    internal void RemoveTornDownRoots()
+    {
+        if (!_hasTornDownRoots)
+            return;
+        _hasTornDownRoots = false;
+        _roots.RemoveAll(static r => r.TornDown);
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
@@ -56,7 +73,7 @@ public sealed class Scene
 /// <summary>How a scene load treats the scenes already loaded.</summary>
 public enum SceneLoadMode
 {
-    /// <summary>Unload the active scene (kept objects stay) and make the new one active.</summary>
+    /// <summary>Unload the loaded scenes (kept objects stay) and make the new one active.</summary>
     Single,
 
     /// <summary>Load beside the scenes already loaded.</summary>

@@ -2,7 +2,7 @@ namespace Kestrune.Engine;
 
 /// <summary>
 /// Scenes registered by name with a builder, loaded at once or asynchronously. A load in
-/// <see cref="SceneLoadMode.Single"/> mode destroys the active scene's objects except those kept
+/// <see cref="SceneLoadMode.Single"/> mode destroys the loaded scenes' objects except those kept
 /// across loads; the scene-loaded notification follows the new objects' creation and enable hooks
 /// and precedes their first-frame hooks.
 /// </summary>
@@ -127,12 +127,25 @@ public sealed class SceneManager
         {
             _pendingLoads.Remove(op);
             var scene = LoadNow(op.SceneName, op.Mode);
-            op.Complete(scene);
+            try
+            {
+                op.Complete(scene);
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"[Engine] A listener of the load of '{op.SceneName}' threw: {e}");
+            }
         }
     }
 
     private Scene LoadNow(string name, SceneLoadMode mode)
     {
+        // The start-up phases keep their order even when the first scene is loaded without Boot.
+        if (!_firstSceneLoaded)
+        {
+            _engine.StartupHooks.Run(StartupPhase.BeforeEverything);
+            _engine.StartupHooks.Run(StartupPhase.BeforeFirstScene);
+        }
         if (mode == SceneLoadMode.Single)
         {
             foreach (var old in _loaded.ToArray())
@@ -172,13 +185,24 @@ public sealed class SceneManager
         return scene;
     }
 
-    /// <summary>Unloads a loaded scene: its objects are destroyed at once with their hooks.</summary>
+    /// <summary>Unloads a loaded scene: systems hear of it first, then its objects are destroyed at once with their hooks.</summary>
     public void Unload(Scene scene)
     {
-        if (!_loaded.Remove(scene))
+        if (!_loaded.Contains(scene))
             return;
-        foreach (var root in scene.GetRootObjects())
-            _engine.Lifecycle.DestroyNow(root);
+        foreach (var system in _engine.Systems)
+        {
+            try
+            {
+                system.SceneUnloading(scene);
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"[Engine] {system.GetType().Name} failed while scene '{scene.Name}' unloaded: {e}");
+            }
+        }
+        _loaded.Remove(scene);
+        _engine.Lifecycle.DestroyScene(scene);
         scene.IsLoaded = false;
         if (ActiveScene == scene)
             ActiveScene = _loaded.Count > 0 ? _loaded[^1] : new Scene("Empty", ++_nextHandle) { IsLoaded = true };
@@ -230,7 +254,6 @@ public sealed class SceneManager
     {
         foreach (var scene in _loaded.ToArray())
             Unload(scene);
-        foreach (var root in _persistent.GetRootObjects())
-            _engine.Lifecycle.DestroyNow(root);
+        _engine.Lifecycle.DestroyScene(_persistent);
     }
 }

@@ -73,6 +73,8 @@ public sealed class SceneObject : EngineObject
     /// <summary>True for templates and their children: they run no hooks.</summary>
     public bool IsTemplate { get; internal set; }
 
+    internal bool TornDown { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -81,10 +83,11 @@ public sealed class SceneObject : EngineObject
     {
         get
         {
-            if (IsTemplate || IsDestroyed)
+            if (IsDestroyed)
                 return false;
+            // An object moved under a template with its children is part of that template too.
             for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.SceneObject._activeSelf)
+                if (!t.SceneObject._activeSelf || t.SceneObject.IsTemplate)
                     return false;
             return true;
         }
@@ -351,6 +354,13 @@ public sealed class SceneObject : EngineObject
         Scene = scene;
         foreach (var child in Transform.Children)
             child.SceneObject.MoveToScene(scene);
+    }
+
+    internal void SetTemplateTree(bool template)
+    {
+        IsTemplate = template;
+        foreach (var child in Transform.Children)
+            child.SceneObject.SetTemplateTree(template);
     }
 
     internal void OnHierarchyActivityMaybeChanged(bool wasActive)

@@ -13,7 +13,10 @@ public sealed class Time
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = DefaultFixedDeltaTime;
     private double _sceneLoadedAt;
+    private double _startedAt;
+    private double _lastFrameAt;
 
     /// <summary>Seconds of game time this frame (the fixed step inside physics-step hooks).</summary>
     public float DeltaTime { get; private set; }
@@ -21,8 +24,12 @@ public sealed class Time
     /// <summary>Real seconds this frame, untouched by the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>The fixed physics step.</summary>
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>The fixed physics step; it must be a positive, finite number of seconds.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be a positive, finite number of seconds.");
+    }
 
     /// <summary>Game time runs at this rate; 0 freezes game time, game-second waits and physics.</summary>
     public float TimeScale
@@ -56,8 +63,10 @@ public sealed class Time
 
     internal void BeginFrame(double realNow)
     {
-        var unscaled = FrameCount == 0 ? 0.0 : Math.Max(0.0, realNow - RealtimeSinceStartup);
-        RealtimeSinceStartup = realNow;
+        // The first frame counts from the start (or the end of Boot), so a stepped host loses no time.
+        var unscaled = Math.Max(0.0, realNow - _lastFrameAt);
+        _lastFrameAt = Math.Max(_lastFrameAt, realNow);
+        RealtimeSinceStartup = _lastFrameAt - _startedAt;
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
         var scaled = (float)Math.Min(unscaled * _timeScale, MaximumDeltaTime);
@@ -81,5 +90,13 @@ public sealed class Time
 
     internal void OnSceneLoaded() => _sceneLoadedAt = GameTime;
 
-    internal void StartAt(double realNow) => RealtimeSinceStartup = realNow;
+    /// <summary>The next frame's time counts from <paramref name="realNow"/>.</summary>
+    internal void SkipTo(double realNow) => _lastFrameAt = Math.Max(_lastFrameAt, realNow);
+
+    internal void StartAt(double realNow)
+    {
+        _startedAt = realNow;
+        _lastFrameAt = realNow;
+        RealtimeSinceStartup = 0.0;
+    }
 }

@@ -16,6 +16,7 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private bool _hasTornDownChildren;
 
     /// <summary>Bumped on every change of this transform or an ancestor; cheap change detection.</summary>
     public int Version { get; private set; }
@@ -241,7 +242,7 @@ public class Transform : Component
         {
             parent._children.Add(this);
             owner.MoveToScene(parent.SceneObject.Scene);
-            owner.IsTemplate = parent.SceneObject.IsTemplate;
+            owner.SetTemplateTree(parent.SceneObject.IsTemplate);
         }
 
         if (worldPositionStays)
@@ -292,9 +293,24 @@ public class Transform : Component
     /// <summary>Called whenever the world pose of this transform may have changed.</summary>
     protected virtual void OnWorldChanged() { }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
-
     internal void DetachFromParentForDestroy() => _parent = null;
+
+    /// <summary>Notes that a child was torn down; true the first time, so the caller queues one compaction.</summary>
+    internal bool MarkChildTornDown()
+    {
+        if (_hasTornDownChildren)
+            return false;
+        _hasTornDownChildren = true;
+        return true;
+    }
+
+    internal void RemoveTornDownChildren()
+    {
+        if (!_hasTornDownChildren)
+            return;
+        _hasTornDownChildren = false;
+        _children.RemoveAll(static c => c.SceneObject.TornDown);
+    }
 
     internal void AddChildForClone(Transform child)
     {
@@ -308,6 +324,7 @@ public class Transform : Component
         _children = [];
         _parent = null;
         _worldDirty = true;
+        _hasTornDownChildren = false;
     }
 
     internal void CopyLocalFrom(Transform source)

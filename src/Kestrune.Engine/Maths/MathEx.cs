@@ -18,7 +18,7 @@ public static class MathEx
     /// <summary>A rotation from Euler angles in degrees.</summary>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
-    /// <summary>Euler angles in degrees (each 0..360) of a rotation, in the Z-X-Y order.</summary>
+    /// <summary>Euler angles in degrees (each in [0, 360)) of a rotation, in the Z-X-Y order.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
@@ -37,7 +37,14 @@ public static class MathEx
             yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
             roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
-        return new Vector3(Repeat(pitch * Rad2Deg, 360f), Repeat(yaw * Rad2Deg, 360f), Repeat(roll * Rad2Deg, 360f));
+        return new Vector3(WrapDegrees(pitch * Rad2Deg), WrapDegrees(yaw * Rad2Deg), WrapDegrees(roll * Rad2Deg));
+    }
+
+    // A hair below zero wraps to a float that rounds to 360; that is the same angle as 0.
+    private static float WrapDegrees(float degrees)
+    {
+        var wrapped = Repeat(degrees, 360f);
+        return wrapped >= 360f ? 0f : wrapped;
     }
 
     /// <summary>A rotation whose forward axis points along <paramref name="forward"/> with up near <paramref name="up"/>.</summary>
@@ -178,7 +185,7 @@ public static class MathEx
         return result;
     }
 
-    /// <summary>Equal within a squared difference below 1e-10 (scaled by magnitude for large values).</summary>
+    /// <summary>Equal within 1e-5, or within a millionth of the larger magnitude for large values.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-5f);
 

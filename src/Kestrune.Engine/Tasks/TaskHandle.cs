@@ -24,7 +24,13 @@ public sealed class TaskHandle : IAsyncOperation
 
     internal WaitState State;
 
+    /// <summary>The task that started this one for a nested iterator; it stops this one when it stops.</summary>
     internal TaskHandle? Parent { get; set; }
+
+    /// <summary>Tasks waiting for this one to end, in the order they began waiting.</summary>
+    internal List<TaskHandle>? Waiters { get; set; }
+
+    internal bool Stepping { get; set; }
 
     /// <summary>True until the task finishes or is stopped.</summary>
     public bool IsRunning { get; private set; } = true;

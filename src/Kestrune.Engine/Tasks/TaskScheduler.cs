@@ -6,17 +6,26 @@ namespace Kestrune.Engine.Tasks;
 /// Resumes tasks at their points in the frame: physics-step waits inside each fixed step, frame,
 /// time, condition and operation waits after the frame hooks, end-of-frame waits at the end.
 /// </summary>
-public sealed class TaskScheduler
+public sealed partial class TaskScheduler
 {
+    // Waits are float seconds and frames float lengths: without a little slack a 0.15 s wait over three
+    // 0.05 s frames ends a frame late. Ten microseconds is far below any frame.
+    internal const double TimeTolerance = 1e-5;
+
     private readonly GameEngine _engine;
+    // Finished tasks leave this list lazily (see Compact), so stopping thousands of tasks stays linear.
     private readonly List<TaskHandle> _tasks = [];
+    private readonly List<TaskHandle> _snapshot = [];
+    private bool _hasFinished;
+    private bool _resuming;
+    private int _running;
     private long _order;
     private int _physicsTick;
 
     internal TaskScheduler(GameEngine engine) => _engine = engine;
 
     /// <summary>The number of running tasks.</summary>
-    public int Count => _tasks.Count;
+    public int Count => _running;
 
     internal TaskHandle Start(Behaviour owner, IEnumerator routine, TaskHandle? parent = null)
     {
@@ -29,6 +38,8 @@ public sealed class TaskScheduler
             return handle;
         }
         _tasks.Add(handle);
+        _running++;
+        owner.TaskCount++;
         Step(handle);
         return handle;
     }
@@ -37,90 +48,30 @@ public sealed class TaskScheduler
     {
         if (!handle.IsRunning)
             return;
-        handle.MarkFinished(true);
-        _tasks.Remove(handle);
+        Retire(handle, stopped: true);
+        // Only a task this one started for a nested iterator stops with it; a handle it merely waits on runs on.
         if (handle.State.Payload is TaskHandle child)
-            Stop(child);
+        {
+            if (child.Parent == handle)
+                Stop(child);
+        }
         else if (handle.State.Payload is IDisposable disposable)
+        {
             SafeDispose(disposable);
-        if (handle.Routine is IDisposable routine)
+        }
+        // An iterator cannot be disposed from inside its own MoveNext; Step disposes it once that returns.
+        if (!handle.Stepping && handle.Routine is IDisposable routine)
             SafeDispose(routine);
-        ResumeWaitingParents(handle);
+        ResumeWaiters(handle);
     }
 
     internal void StopAll(Behaviour owner)
     {
-        for (var i = _tasks.Count - 1; i >= 0; i--)
+        for (var i = 0; i < _tasks.Count && owner.TaskCount > 0; i++)
         {
-            if (i < _tasks.Count && _tasks[i].Owner == owner)
-                Stop(_tasks[i]);
-        }
-    }
-
-    /// <summary>Inside a fixed step, after the physics-step hooks.</summary>
-    internal void ResumePhysicsStep()
-    {
-        _physicsTick++;
-        ResumeWhere(static (t, s) => t.State.Kind == WaitKind.PhysicsStep && t.State.PhysicsTick < s._physicsTick);
-    }
-
-    /// <summary>After the frame hooks.</summary>
-    internal void ResumeFrame()
-    {
-        var frame = _engine.Time.FrameCount;
-        ResumeWhere((t, s) =>
-        {
-            ref var w = ref t.State;
-            if (w.Frame >= frame)
-                return false;
-            return w.Kind switch
-            {
-                WaitKind.NextFrame => true,
-                WaitKind.GameSeconds => s._engine.Time.GameTime >= w.Until,
-                WaitKind.RealSeconds => s._engine.Time.RealtimeSinceStartup >= w.Until,
-                WaitKind.Condition => s.Check((ConditionWait)w.Payload!, t),
-                WaitKind.Operation => ((IAsyncOperation)w.Payload!).IsDone,
-                _ => false,
-            };
-        });
-    }
-
-    /// <summary>At the end of the frame.</summary>
-    internal void ResumeEndOfFrame()
-    {
-        var frame = _engine.Time.FrameCount;
-        ResumeWhere((t, _) => t.State.Kind == WaitKind.EndOfFrame && t.State.Frame <= frame);
-    }
-
-    private bool Check(ConditionWait wait, TaskHandle task)
-    {
-        try
-        {
-            return wait.IsSatisfied();
-        }
-        catch (Exception e)
-        {
-            _engine.Log.Error($"[Engine] A wait condition of {task.Owner.GetType().Name} threw: {e}");
-            Stop(task);
-            return false;
-        }
-    }
-
-    private void ResumeWhere(Func<TaskHandle, TaskScheduler, bool> due)
-    {
-        if (_tasks.Count == 0)
-            return;
-        foreach (var task in _tasks.ToArray())
-        {
-            if (!task.IsRunning)
-                continue;
-            if (task.Owner.IsDestroyed || !task.Owner.SceneObject.ActiveInHierarchy)
-            {
+            var task = _tasks[i];
+            if (task.Owner == owner && task.IsRunning)
                 Stop(task);
-                continue;
-            }
-            if (due(task, this) && task.IsRunning)
-                Step(task);
         }
     }
 
@@ -129,18 +80,26 @@ public sealed class TaskScheduler
         while (true)
         {
             bool more;
+            task.Stepping = true;
             try
             {
                 more = task.Routine.MoveNext();
             }
             catch (Exception e)
             {
+                task.Stepping = false;
                 _engine.Log.Error($"[Engine] A task of {task.Owner.GetType().Name} threw: {e}");
-                Finish(task, true);
+                if (task.IsRunning)
+                    Finish(task, true);
                 return;
             }
+            task.Stepping = false;
             if (!task.IsRunning)
+            {
+                if (task.Routine is IDisposable stopped)
+                    SafeDispose(stopped);
                 return;
+            }
             if (!more)
             {
                 Finish(task, false);
@@ -174,26 +133,40 @@ public sealed class TaskScheduler
         {
             if (child.IsDone)
                 return false;
-            if (child.Parent is null)
-                child.Parent = task;
+            (child.Waiters ??= []).Add(task);
         }
         return true;
     }
 
     private void Finish(TaskHandle task, bool failed)
     {
-        task.MarkFinished(failed);
-        _tasks.Remove(task);
+        Retire(task, failed);
         if (task.Routine is IDisposable routine)
             SafeDispose(routine);
-        ResumeWaitingParents(task);
+        ResumeWaiters(task);
     }
 
-    private void ResumeWaitingParents(TaskHandle finished)
+    private void Retire(TaskHandle task, bool stopped)
     {
-        foreach (var waiting in _tasks.ToArray())
+        task.MarkFinished(stopped);
+        _running--;
+        task.Owner.TaskCount--;
+        _hasFinished = true;
+    }
+
+    private void ResumeWaiters(TaskHandle finished)
+    {
+        if (finished.Waiters is not { } waiters)
+            return;
+        finished.Waiters = null;
+        foreach (var waiting in waiters)
         {
-            if (waiting.IsRunning && waiting.State is { Kind: WaitKind.Child } && ReferenceEquals(waiting.State.Payload, finished))
+            if (!waiting.IsRunning || waiting.State.Kind != WaitKind.Child || !ReferenceEquals(waiting.State.Payload, finished))
+                continue;
+            // A parent whose object went away while its child ended must not run another step.
+            if (OwnerGone(waiting))
+                Stop(waiting);
+            else
                 Step(waiting);
         }
     }
