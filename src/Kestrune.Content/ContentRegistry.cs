@@ -1,0 +1,24 @@
+using Kestrune.Engine;
+
+namespace Kestrune.Content;
+
+/// <summary>Registers every scene and resource of the game, and the game's start-up hooks.</summary>
+public static class ContentRegistry
+{
+    /// <summary>The scene the program opens with.</summary>
+    public const string FirstScene = SplashContent.SceneName;
+
+    /// <summary>
+    /// Registers every <see cref="IContentModule"/> in this assembly, in name order, then the start-up
+    /// hooks. Call once on an engine that has not booted.
+    /// </summary>
+    public static void RegisterAll(GameEngine engine)
+    {
+        var modules = typeof(ContentRegistry).Assembly.GetTypes()
+            .Where(static t => typeof(IContentModule).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .OrderBy(static t => t.FullName, StringComparer.Ordinal);
+        foreach (var type in modules)
+            ((IContentModule)Activator.CreateInstance(type)!).Register(engine);
+        GameStartup.Register(engine);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kestrune.Content;
+
+/// <summary>Scene names the garage and the splash share.</summary>
+public static class GarageSceneNames
+{
+    public const string Garage = "0_Garage";
+}

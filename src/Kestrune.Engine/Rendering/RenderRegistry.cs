@@ -1,0 +1,39 @@
+namespace Kestrune.Engine.Rendering;
+
+/// <summary>
+/// The enabled cameras, renderers, lights, particle systems and render settings of one engine,
+/// in the order they were enabled, so the backend draws without walking the scene each frame.
+/// </summary>
+internal sealed class RenderRegistry
+{
+    public List<Camera> Cameras { get; } = [];
+
+    public List<MeshRenderer> Renderers { get; } = [];
+
+    public List<Light> Lights { get; } = [];
+
+    public List<ParticleSystem> ParticleSystems { get; } = [];
+
+    public List<LineRenderer> Lines { get; } = [];
+
+    public List<RenderSettings> Settings { get; } = [];
+
+    public static RenderRegistry Of(GameEngine engine)
+    {
+        var registry = engine.GetService<RenderRegistry>();
+        if (registry is null)
+        {
+            registry = new RenderRegistry();
+            engine.SetService(registry);
+        }
+        return registry;
+    }
+
+    public static RenderRegistry Current => Of(GameEngine.Current);
+
+    public static void Add<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+            list.Add(item);
+    }
+}

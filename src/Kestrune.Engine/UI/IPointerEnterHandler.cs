@@ -1,0 +1,8 @@
+namespace Kestrune.Engine.UI;
+
+/// <summary>Told when the pointer comes over this object or one below it.</summary>
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    /// <summary>The pointer entered.</summary>
+    void OnPointerEnter(PointerEventData eventData);
+}
