@@ -9,16 +9,18 @@ public static class ContentRegistry
     public const string FirstScene = SplashContent.SceneName;
 
     /// <summary>
-    /// Registers every <see cref="IContentModule"/> in this assembly, in name order, then the start-up
+    /// Registers every <see cref="IContentModule"/> in this assembly, by order then name, then the start-up
     /// hooks. Call once on an engine that has not booted.
     /// </summary>
     public static void RegisterAll(GameEngine engine)
     {
         var modules = typeof(ContentRegistry).Assembly.GetTypes()
             .Where(static t => typeof(IContentModule).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .OrderBy(static t => t.FullName, StringComparer.Ordinal);
-        foreach (var type in modules)
-            ((IContentModule)Activator.CreateInstance(type)!).Register(engine);
+            .Select(static t => (IContentModule)Activator.CreateInstance(t)!)
+            .OrderBy(static m => m.Order)
+            .ThenBy(static m => m.GetType().FullName, StringComparer.Ordinal);
+        foreach (var module in modules)
+            module.Register(engine);
         GameStartup.Register(engine);
     }
 }
