@@ -1,4 +1,6 @@
+using Kestrune.Content;
 using Kestrune.Engine;
+using Kestrune.Engine.Raylib;
 
 namespace Kestrune.App;
 
@@ -8,13 +10,28 @@ public static class Program
     /// <summary>Entry point; the process exit code is the engine's quit code.</summary>
     public static int Main(string[] args)
     {
-        var engine = new GameEngine(new EngineOptions { CommandLine = args });
+        if (args.Contains("-server"))
+        {
+            Console.WriteLine("Kestrune race server: no window is opened; the server loop is not part of this build yet.");
+            return 0;
+        }
+        var engine = new GameEngine(new EngineOptions { CommandLine = args, IsDebugBuild = IsDebugBuild });
         engine.Log.AddSink(new ConsoleLogSink());
-        engine.Scenes.Register("Empty", static _ => { });
-        engine.Boot("Empty");
-        engine.Frame();
-        engine.App.Quit(0);
-        engine.Shutdown();
-        return engine.App.ExitCode;
+        ContentRegistry.RegisterAll(engine);
+        DemoScene.Register(engine);
+        var options = DesktopOptions.From(args, Environment.GetEnvironmentVariable);
+        return new DesktopHost(engine, options).Run(FirstScene(args));
     }
+
+    private static string FirstScene(string[] args)
+    {
+        var i = Array.IndexOf(args, "--scene");
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : ContentRegistry.FirstScene;
+    }
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
 }

@@ -1,8 +1,9 @@
 namespace Kestrune.Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras, renderers, lights, particle systems and render settings of one engine,
-/// in the order they were enabled, so the backend draws without walking the scene each frame.
+/// The enabled cameras, renderers, lights, particle systems, render settings and post-processing
+/// volumes of one engine, in the order they were enabled, so the backend draws without walking the
+/// scene each frame.
 /// </summary>
 internal sealed class RenderRegistry
 {
@@ -17,6 +18,8 @@ internal sealed class RenderRegistry
     public List<LineRenderer> Lines { get; } = [];
 
     public List<RenderSettings> Settings { get; } = [];
+
+    public List<PostProcessVolume> Volumes { get; } = [];
 
     public static RenderRegistry Of(GameEngine engine)
     {

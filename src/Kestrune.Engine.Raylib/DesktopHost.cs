@@ -1,0 +1,146 @@
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// The desktop window and main loop: opens a resizable window, installs the Raylib input
+/// device, 3D renderer and audio output into the engine, and runs one engine frame per window
+/// frame on the real clock until the window closes or the game quits. Escape never closes it.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly GameEngine _engine;
+    private readonly DesktopOptions _options;
+    private int _appliedTargetFps = -2;
+    private int _appliedVSync = -1;
+
+    /// <summary>A host for an engine made with the real clock.</summary>
+    public DesktopHost(GameEngine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Opens the window, boots <paramref name="firstScene"/> and runs until the end; returns the exit code.</summary>
+    public int Run(string firstScene)
+    {
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa || QualitySettings.Of(_engine).Quality.AntiAliasing)
+            flags |= ConfigFlags.Msaa4xHint;
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RaylibApi.IsWindowReady())
+        {
+            _engine.Log.Error("[Desktop] The window could not be opened (is a display available?).");
+            return 1;
+        }
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetWindowMinSize(320, 180);
+        _engine.App.IsHeadless = false;
+        _engine.App.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
+        _engine.App.UrlOpener = RaylibApi.OpenURL;
+        _engine.Screen.ResolutionRequested = Resize;
+        UpdateScreen();
+
+        InputSystem.Of(_engine).AddDevice(new RaylibInputDevice());
+        var scene = new SceneRenderer(_engine);
+        _engine.AddSystem(scene);
+        _engine.AddSystem(new UIRenderer(_engine, scene.Textures));
+        if (FontRegistry.Of(_engine).Fonts.Count == 0)
+            DesktopFonts.RegisterDefault(_engine);
+        var audio = new RaylibAudioOutput(_engine);
+        _engine.AddSystem(audio);
+        var capture = new FrameCapture(_options.Screenshots, _engine.Log);
+        var statistics = new FrameStatistics();
+
+        try
+        {
+            _engine.Boot(firstScene);
+            while (!_engine.IsShutDown)
+            {
+                if (RaylibApi.WindowShouldClose())
+                {
+                    _engine.App.Quit(0);
+                    _engine.Shutdown();
+                    break;
+                }
+                UpdateScreen();
+                ApplyPacing();
+                statistics.BeginFrame();
+                RaylibApi.BeginDrawing();
+                _engine.Frame();
+                if (!_engine.IsShutDown && capture.AfterDraw(_engine.Time.RealtimeSinceStartup))
+                {
+                    _engine.App.Quit(capture.Failed ? 1 : 0);
+                    _engine.Shutdown();
+                }
+                RaylibApi.EndDrawing();
+                statistics.EndFrame();
+            }
+        }
+        finally
+        {
+            if (!_engine.IsShutDown)
+                _engine.Shutdown();
+            if (_options.FramesLog is { } log)
+                statistics.Write(log, scene.Meshes.UploadCount, scene.Textures.UploadCount);
+            _engine.Screen.ResolutionRequested = null;
+            RaylibApi.CloseWindow();
+        }
+        return _engine.App.ExitCode;
+    }
+
+    private void UpdateScreen()
+    {
+        var screen = _engine.Screen;
+        screen.Width = RaylibApi.GetScreenWidth();
+        screen.Height = RaylibApi.GetScreenHeight();
+        var monitor = RaylibApi.GetCurrentMonitor();
+        var nativeW = RaylibApi.GetMonitorWidth(monitor);
+        var nativeH = RaylibApi.GetMonitorHeight(monitor);
+        if (nativeW > 0 && nativeH > 0)
+        {
+            screen.NativeWidth = nativeW;
+            screen.NativeHeight = nativeH;
+        }
+        screen.FullScreen = RaylibApi.IsWindowFullscreen();
+    }
+
+    private void Resize(int width, int height, bool fullScreen)
+    {
+        var wantFull = fullScreen && _options.AllowFullScreen;
+        if (RaylibApi.IsWindowFullscreen() && !wantFull)
+            RaylibApi.ToggleFullscreen();
+        RaylibApi.SetWindowSize(width, height);
+        if (wantFull && !RaylibApi.IsWindowFullscreen())
+            RaylibApi.ToggleFullscreen();
+        UpdateScreen();
+    }
+
+    private void ApplyPacing()
+    {
+        var quality = QualitySettings.Of(_engine);
+        var target = quality.TargetFrameRate > 0 ? quality.TargetFrameRate : _options.TargetFps;
+        if (target != _appliedTargetFps)
+        {
+            RaylibApi.SetTargetFPS(Math.Max(0, target));
+            _appliedTargetFps = target;
+        }
+        var vsync = _options.VSync && quality.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1)
+                RaylibApi.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                RaylibApi.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>How the desktop window opens and paces its frames.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = "Kestrune";
+
+    /// <summary>Frames wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames a second to aim for; 0 leaves it to vertical sync (the game's quality settings may set it).</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>Multisampled edges (chosen when the window opens).</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Whether the game may switch to full screen; screenshots and tests keep the window.</summary>
+    public bool AllowFullScreen { get; init; } = true;
+
+    /// <summary>A file that receives frame statistics (count, median frame time, uploads) when the program ends.</summary>
+    public string? FramesLog { get; init; }
+
+    /// <summary>Screenshots to save at real-time marks; the program exits after the last.</summary>
+    public ScreenshotPlan Screenshots { get; init; } = ScreenshotPlan.None;
+
+    /// <summary>
+    /// Options from the command line and environment: <c>--screenshot path@seconds</c> (repeatable)
+    /// or KESTRUNE_SCREENSHOT="path@seconds[,path@seconds...]", <c>--windowed</c> or
+    /// KESTRUNE_WINDOWED=1, <c>--fps N</c>, <c>--no-vsync</c>, <c>--frames-log path</c>.
+    /// </summary>
+    public static DesktopOptions From(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var specs = new List<string>();
+        if (environment("KESTRUNE_SCREENSHOT") is { Length: > 0 } fromEnv)
+            specs.Add(fromEnv);
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (a == "--screenshot" && i + 1 < args.Count)
+                specs.Add(args[++i]);
+            else if (a == "--windowed")
+                options = options with { AllowFullScreen = false };
+            else if (a == "--no-vsync")
+                options = options with { VSync = false };
+            else if (a == "--frames-log" && i + 1 < args.Count)
+                options = options with { FramesLog = Path.GetFullPath(args[++i]) };
+            else if (a == "--fps" && i + 1 < args.Count && int.TryParse(args[++i], out var fps))
+                options = options with { TargetFps = Math.Max(0, fps) };
+        }
+        if (environment("KESTRUNE_WINDOWED") is "1" or "true")
+            options = options with { AllowFullScreen = false };
+        var plan = ScreenshotPlan.Parse(string.Join(',', specs));
+        return plan.IsEmpty ? options : options with { Screenshots = plan, AllowFullScreen = false };
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Kestrune.Engine.Rendering;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// Particles as camera-facing quads and line renderers as camera-facing bands, through Raylib's
+/// batch: depth-tested but not depth-written, alpha-blended (additive for "Additive" materials).
+/// </summary>
+internal sealed class EffectsPass : IDisposable
+{
+    private readonly RlTexture _dot;
+
+    public EffectsPass()
+    {
+        // A soft round dot: particles without a texture read as puffs, not squares.
+        var image = RaylibApi.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _dot = RaylibApi.LoadTextureFromImage(image);
+        RaylibApi.UnloadImage(image);
+        RaylibApi.SetTextureFilter(_dot, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    public void Draw(Camera camera, RenderRegistry registry, GpuTextureCache textures, int frame, RlTexture white)
+    {
+        var right = Handedness.ToGl(camera.Transform.Right);
+        var up = Handedness.ToGl(camera.Transform.Up);
+        var eye = camera.Transform.Position;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var system in registry.ParticleSystems)
+        {
+            if (!system.IsActiveAndEnabled || system.ParticleCount == 0 || !camera.DrawsLayer(system.SceneObject.Layer))
+                continue;
+            if (Vector3.Distance(eye, system.Transform.Position) > camera.CullDistanceOf(system.SceneObject.Layer))
+                continue;
+            var texture = system.Material?.Texture is { } t ? textures.Get(t, frame) : _dot;
+            var tint = system.Material?.Color ?? Color.White;
+            Begin(system.Material);
+            Rlgl.SetTexture(texture.Id);
+            foreach (ref readonly var p in system.Particles)
+            {
+                var c = (system.ColorOf(p) * tint).Clamped();
+                var size = system.SizeOf(p) * 0.5f;
+                var angle = p.Rotation * MathF.PI / 180f;
+                var (s, k) = MathF.SinCos(angle);
+                var r = (right * k + up * s) * size;
+                var u = (up * k - right * s) * size;
+                var centre = Handedness.ToGl(system.WorldPositionOf(p));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+                // Engine textures are stored bottom row first, so v grows upward.
+                Corner(centre - r + u, 0f, 1f);
+                Corner(centre - r - u, 0f, 0f);
+                Corner(centre + r - u, 1f, 0f);
+                Corner(centre + r + u, 1f, 1f);
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+            RaylibApi.EndBlendMode();
+        }
+        foreach (var line in registry.Lines)
+            if (line.IsActiveAndEnabled && line.PositionCount >= 2 && camera.DrawsLayer(line.SceneObject.Layer))
+                DrawLine(line, eye, textures, frame, white);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawLine(LineRenderer line, Vector3 eye, GpuTextureCache textures, int frame, RlTexture white)
+    {
+        var texture = line.Material?.Texture is { } t ? textures.Get(t, frame) : white;
+        Begin(line.Material);
+        Rlgl.SetTexture(texture.Id);
+        var count = line.PositionCount;
+        var segments = line.Loop ? count : count - 1;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = line.WorldPosition(i);
+            var b = line.WorldPosition((i + 1) % count);
+            var ta = (float)i / segments;
+            var tb = (float)(i + 1) / segments;
+            var side = Vector3.Cross(b - a, eye - a);
+            if (side.LengthSquared() < 1e-12f)
+                continue;
+            side = Vector3.Normalize(side);
+            var wa = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * ta) * 0.5f;
+            var wb = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * tb) * 0.5f;
+            var ca = Color.Lerp(line.StartColor, line.EndColor, ta).Clamped();
+            var cb = Color.Lerp(line.StartColor, line.EndColor, tb).Clamped();
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(Byte(ca.R), Byte(ca.G), Byte(ca.B), Byte(ca.A));
+            Corner(Handedness.ToGl(a - wa), 0f, ta);
+            Corner(Handedness.ToGl(a + wa), 1f, ta);
+            Rlgl.Color4ub(Byte(cb.R), Byte(cb.G), Byte(cb.B), Byte(cb.A));
+            Corner(Handedness.ToGl(b + wb), 1f, tb);
+            Corner(Handedness.ToGl(b - wb), 0f, tb);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        RaylibApi.EndBlendMode();
+    }
+
+    private static void Begin(Rendering.Material? material) =>
+        RaylibApi.BeginBlendMode(material?.Shader.Contains("Additive", StringComparison.OrdinalIgnoreCase) == true ? BlendMode.Additive : BlendMode.Alpha);
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static byte Byte(float v) => (byte)(v * 255f + 0.5f);
+
+    public void Dispose() => RaylibApi.UnloadTexture(_dot);
+}

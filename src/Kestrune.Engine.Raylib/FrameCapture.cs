@@ -1,0 +1,49 @@
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// Saves the window at the real-time marks of a screenshot plan, after the frame is drawn and
+/// before it is shown; reports when the last one is written.
+/// </summary>
+internal sealed class FrameCapture(ScreenshotPlan plan, Logger log)
+{
+    private int _next;
+
+    public bool IsDone => _next >= plan.Requests.Count;
+
+    /// <summary>True when a screenshot could not be written.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Call after drawing, before the buffers swap; true once every screenshot is saved.</summary>
+    public bool AfterDraw(double realSeconds)
+    {
+        if (IsDone)
+            return plan.Requests.Count > 0;
+        var request = plan.Requests[_next];
+        if (realSeconds < request.Seconds)
+            return false;
+        Rlgl.DrawRenderBatchActive();
+        var image = RaylibApi.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(request.Path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            if (RaylibApi.ExportImage(image, request.Path))
+                log.Info($"[Screenshot] Saved {request.Path} at {realSeconds:0.00} s.");
+            else
+            {
+                Failed = true;
+                log.Error($"[Screenshot] Could not write {request.Path}.");
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+        _next++;
+        return IsDone;
+    }
+}

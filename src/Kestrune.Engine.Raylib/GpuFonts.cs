@@ -1,0 +1,42 @@
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+using RlFont = Raylib_cs.Font;
+using UIFont = Kestrune.Engine.UI.Font;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// The drawable Raylib fonts behind the engine's fonts: the same TTF files and base size the
+/// metrics were read at, with mipmaps so small labels stay smooth. Fonts without our metrics
+/// (the engine's fallback) draw with Raylib's built-in font.
+/// </summary>
+internal sealed class GpuFonts : IDisposable
+{
+    private readonly Dictionary<string, RlFont> _loaded = new(StringComparer.Ordinal);
+
+    /// <summary>The regular or bold face of a font, and whether it is a real face (not the built-in one).</summary>
+    public (RlFont Font, bool HasFace) Get(UIFont? font, bool bold)
+    {
+        if (font?.RendererData is not RaylibFontMetrics metrics)
+            return (RaylibApi.GetFontDefault(), false);
+        var path = bold && metrics.BoldPath is not null ? metrics.BoldPath : metrics.Path;
+        if (!_loaded.TryGetValue(path, out var loaded))
+        {
+            var codepoints = RaylibFontMetrics.Codepoints.ToArray();
+            loaded = RaylibApi.LoadFontEx(path, RaylibFontMetrics.BaseSize, codepoints, codepoints.Length);
+            var texture = loaded.Texture;
+            RaylibApi.GenTextureMipmaps(ref texture);
+            loaded.Texture = texture;
+            RaylibApi.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            _loaded[path] = loaded;
+        }
+        return (loaded, true);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _loaded.Values)
+            RaylibApi.UnloadFont(f);
+        _loaded.Clear();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>One screenshot: the file to write and the real-time mark, seconds after start.</summary>
+public readonly record struct ScreenshotRequest(string Path, double Seconds);
+
+/// <summary>Screenshots to take, in time order, parsed from "path.png@seconds[,path2@seconds2...]".</summary>
+public sealed class ScreenshotPlan
+{
+    /// <summary>No screenshots.</summary>
+    public static readonly ScreenshotPlan None = new([]);
+
+    private ScreenshotPlan(IReadOnlyList<ScreenshotRequest> requests) => Requests = requests;
+
+    /// <summary>The requests, earliest first.</summary>
+    public IReadOnlyList<ScreenshotRequest> Requests { get; }
+
+    /// <summary>True without requests.</summary>
+    public bool IsEmpty => Requests.Count == 0;
+
+    /// <summary>
+    /// Parses a comma-separated list of path@seconds. The time is the last '@' of an entry, so a
+    /// path may contain '@'. Malformed entries throw: a test asking for a picture must not
+    /// silently get none.
+    /// </summary>
+    public static ScreenshotPlan Parse(string? spec)
+    {
+        if (string.IsNullOrWhiteSpace(spec))
+            return None;
+        var list = new List<ScreenshotRequest>();
+        foreach (var raw in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = raw.LastIndexOf('@');
+            if (at <= 0 || at == raw.Length - 1)
+                throw new FormatException($"A screenshot request is path@seconds, got \"{raw}\".");
+            if (!double.TryParse(raw[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                || seconds < 0 || !double.IsFinite(seconds))
+                throw new FormatException($"The time of the screenshot request \"{raw}\" is not a number of seconds.");
+            list.Add(new ScreenshotRequest(Path.GetFullPath(raw[..at]), seconds));
+        }
+        return new ScreenshotPlan([.. list.OrderBy(static r => r.Seconds)]);
+    }
+}

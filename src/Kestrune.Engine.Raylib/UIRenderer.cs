@@ -1,0 +1,91 @@
+using System.Numerics;
+using Kestrune.Engine.UI;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's UI draw list over the 3D picture, command by command in its order: meshes
+/// as textured triangles (consecutive ones with one texture share a batch), texts glyph by glyph
+/// at the positions layout gave them, in the font whose metrics laid them out.
+/// </summary>
+internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : IEngineSystem
+{
+    private readonly GpuFonts _fonts = new();
+    private readonly RlTexture _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    private int _frame;
+
+    public int Priority => 1100;
+
+    public void Draw()
+    {
+        if (engine.GetService<UISystem>() is not { } ui)
+            return;
+        _frame = engine.Time.FrameCount;
+        var list = ui.BuildDrawList();
+        if (list.Commands.IsEmpty)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        RaylibApi.BeginBlendMode(BlendMode.Alpha);
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.Kind == UIDrawCommandKind.Mesh)
+                DrawMesh(list, command);
+            else
+                DrawText(list, command);
+        }
+        // Culling applies when the batch is drawn, so flush before turning it back on.
+        RaylibApi.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(UIDrawList list, in UIDrawCommand command)
+    {
+        var texture = command.Texture is { } t ? textures.Get(t, _frame) : _white;
+        var vertices = list.Vertices;
+        var indices = list.Indices.Slice(command.IndexStart, command.IndexCount);
+        // Raylib batches textured geometry as quads; a triangle is a quad with its last corner repeated.
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            for (var k = 0; k < 4; k++)
+            {
+                ref readonly var v = ref vertices[indices[i + Math.Min(k, 2)]];
+                var c = v.Color.Clamped();
+                Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(UIDrawList list, in UIDrawCommand command)
+    {
+        var glyphs = list.Glyphs.Slice(command.GlyphStart, command.GlyphCount);
+        foreach (ref readonly var g in glyphs)
+        {
+            var bold = RaylibFontMetrics.IsBold(g.Style);
+            var (font, hasFace) = _fonts.Get(command.Font, bold);
+            var c = g.Color.Clamped();
+            var tint = new RlColor(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            RaylibApi.DrawTextCodepoint(font, g.Codepoint, g.Position, g.Size, tint);
+            // Without a bold face, bold is drawn twice a hair apart.
+            if (bold && (!hasFace || (command.Font?.RendererData as RaylibFontMetrics)?.BoldPath is null))
+                RaylibApi.DrawTextCodepoint(font, g.Codepoint, g.Position + new Vector2(MathF.Max(1f, g.Size / 24f), 0f), g.Size, tint);
+        }
+    }
+
+    private static byte Byte(float v) => (byte)(v * 255f + 0.5f);
+
+    public void Shutdown() => _fonts.Dispose();
+}

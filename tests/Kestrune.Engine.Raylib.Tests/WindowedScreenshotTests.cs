@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib.Tests;
+
+/// <summary>
+/// Opens the real executable's window (under Xvfb on CI), asks it for screenshots at two real-time
+/// marks and checks each picture shows something: many distinct colours, not one flat fill.
+/// </summary>
+public sealed unsafe class WindowedScreenshotTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kestrune-shots-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void The_game_window_saves_pictures_that_are_not_blank_and_exits_cleanly()
+    {
+        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display: run the windowed tests under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test ...");
+        var first = Path.Combine(_folder, "first.png");
+        var second = Path.Combine(_folder, "second.png");
+
+        var frames = Path.Combine(_folder, "frames.json");
+
+        var (exitCode, output) = RunGame($"--screenshot {first}@1.5 --screenshot {second}@3 --frames-log {frames}");
+        Keep(first, second);
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        foreach (var shot in new[] { first, second })
+        {
+            Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{output}");
+            var (width, height, colours) = Inspect(shot);
+            Assert.Equal((1280, 720), (width, height));
+            Assert.True(colours >= 16, $"{shot} has only {colours} distinct colours: a blank picture.");
+        }
+        // Meshes go to the GPU once and again only when they change, never every frame.
+        using var stats = JsonDocument.Parse(File.ReadAllText(frames));
+        var drawn = stats.RootElement.GetProperty("frames").GetInt32();
+        var uploads = stats.RootElement.GetProperty("meshUploads").GetInt32();
+        Assert.True(drawn >= 20, $"only {drawn} frames in 3 s");
+        Assert.True(uploads > 0 && uploads < drawn / 2, $"{uploads} mesh uploads over {drawn} frames");
+    }
+
+    private static (int ExitCode, string Output) RunGame(string arguments)
+    {
+        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out after 2 minutes\n" + stdout.Result + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static (int Width, int Height, int Colours) Inspect(string path)
+    {
+        var image = RaylibApi.LoadImage(path);
+        try
+        {
+            var colours = RaylibApi.LoadImageColors(image);
+            var distinct = new HashSet<uint>();
+            for (var i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = colours[i];
+                distinct.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
+            }
+            RaylibApi.UnloadImageColors(colours);
+            return (image.Width, image.Height, distinct.Count);
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    /// <summary>CI keeps the pictures as artefacts when it names a folder for them, pass or fail.</summary>
+    private static void Keep(params string[] shots)
+    {
+        if (Environment.GetEnvironmentVariable("KESTRUNE_ARTIFACTS") is not { Length: > 0 } folder)
+            return;
+        Directory.CreateDirectory(folder);
+        foreach (var shot in shots.Where(File.Exists))
+            File.Copy(shot, Path.Combine(folder, "window-" + Path.GetFileName(shot)), overwrite: true);
+    }
+
+    private static string ExecutablePath()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kestrune.sln")))
+            dir = dir.Parent;
+        if (dir is null)
+            throw new InvalidOperationException("The repository root (Kestrune.sln) was not found above " + AppContext.BaseDirectory);
+        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var exe = Path.Combine(dir.FullName, "src", "Kestrune", "bin", configuration, "net10.0", "Kestrune.dll");
+        if (!File.Exists(exe))
+            throw new InvalidOperationException($"The game is not built at {exe}; build src/Kestrune first.");
+        return exe;
+    }
+}

@@ -1,0 +1,60 @@
+using Kestrune.Engine.Audio;
+
+namespace Kestrune.Engine.Tests.Audio;
+
+public sealed class AudioSynthTests
+{
+    [Fact]
+    public void A_tone_has_its_length_and_frequency()
+    {
+        var clip = AudioSynth.Tone("A", 440f, 0.5f);
+        var s = clip.Samples;
+        var rising = 0;
+        for (var i = 1; i < s.Length; i++)
+            if (s[i - 1] < 0f && s[i] >= 0f)
+                rising++;
+
+        Assert.Equal(0.5f, clip.Length, 3);
+        Assert.InRange(rising, 218, 221);
+        Assert.InRange(s.ToArray().Max(), 0.45f, 0.5f);
+    }
+
+    [Fact]
+    public void An_engine_hum_loops_without_a_jump()
+    {
+        var clip = AudioSynth.EngineHum("Hum", 57f, 0.7f);
+        var s = clip.Samples;
+        var typicalStep = 0f;
+        for (var i = 1; i < s.Length; i++)
+            typicalStep = MathF.Max(typicalStep, MathF.Abs(s[i] - s[i - 1]));
+
+        // Wrapping from the last sample to the first must be no bigger a step than any inside the clip.
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= typicalStep * 1.01f, $"seam {MathF.Abs(s[0] - s[^1])} vs {typicalStep}");
+    }
+
+    [Fact]
+    public void Noise_repeats_with_its_seed_and_differs_without_it()
+    {
+        var a = AudioSynth.Noise("Skid", 0.2f, seed: 4).Samples.ToArray();
+        var b = AudioSynth.Noise("Skid", 0.2f, seed: 4).Samples.ToArray();
+        var c = AudioSynth.Noise("Skid", 0.2f, seed: 5).Samples.ToArray();
+
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+        Assert.InRange(a.Max(MathF.Abs), 0.29f, 0.3001f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_clip_needs_a_positive_length(float seconds) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => AudioSynth.Tone("Bad", 440f, seconds));
+
+    [Fact]
+    public void Stereo_samples_must_fill_whole_frames()
+    {
+        Assert.Throws<ArgumentException>(() => new AudioClip("Odd", new float[3], 44100, 2));
+        Assert.Equal(2, new AudioClip("Even", new float[4], 44100, 2).FrameCount);
+    }
+}
