@@ -14,5 +14,6 @@ public static class GameStartup
         var hooks = engine.StartupHooks;
         hooks.Register(StartupPhase.BeforeEverything, nameof(ReleaseLogging) + "." + nameof(ReleaseLogging.Init), ReleaseLogging.Init, order: 0);
         hooks.Register(StartupPhase.BeforeEverything, nameof(SaveDataController) + "." + nameof(SaveDataController.Init), SaveDataController.Init, order: 10);
+        hooks.Register(StartupPhase.BeforeFirstScene, nameof(UrlLoginCode) + "." + nameof(UrlLoginCode.CaptureFromUrl), UrlLoginCode.CaptureFromUrl, order: 0);
     }
 }

@@ -1,0 +1,90 @@
+using Kestrune.Engine;
+using Kestrune.Engine.Storage;
+using Kestrune.Engine.Web;
+
+namespace Kestrune;
+
+/// <summary>
+/// Where the account and game backends are and the secrets the game shares with them: the file
+/// "backend.json" that the player may edit, found in the user's data folder or beside the program.
+/// It is read once per engine, before the first request; a test or the content can register a
+/// record under the resource path instead. Missing keys keep the loopback defaults; the pass phrase
+/// has no default and only ever comes from the file.
+/// </summary>
+[Serializable]
+public sealed class BackendEndpointConfig
+{
+    public const string ResourcePath = "BackendEndpointConfig";
+    public const string FileName = "backend.json";
+    public const float DefaultRequestTimeout = 15f;
+
+    private const string LogTag = "[BackendConfig] ";
+
+    public string accountBaseUrl = "http://127.0.0.1:7800";
+    public string gameBaseUrl = "http://127.0.0.1:7800";
+    public string passPhrase = "";
+    public string gameId = "";
+    public float requestTimeoutSeconds = DefaultRequestTimeout;
+
+    /// <summary>The account backend's base address without trailing slashes.</summary>
+    public string AccountBase => accountBaseUrl.TrimEnd('/');
+
+    /// <summary>The game backend's base address without trailing slashes.</summary>
+    public string GameBase => gameBaseUrl.TrimEnd('/');
+
+    /// <summary>The time-out of every request that the game gives none of its own.</summary>
+    public float RequestTimeout => requestTimeoutSeconds > 0 ? requestTimeoutSeconds : DefaultRequestTimeout;
+
+    /// <summary>The configuration of the current engine, loaded on first use.</summary>
+    public static BackendEndpointConfig Current
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            var config = engine.GetService<BackendEndpointConfig>();
+            if (config is not null)
+                return config;
+            config = engine.Resources.Load<BackendEndpointConfig>(ResourcePath) ?? LoadFirstFile(CandidatePaths());
+            if (config.passPhrase.Length != 128 || !config.passPhrase.All(Uri.IsHexDigit))
+                engine.Log.Error(LogTag + "The field cipher's pass phrase is missing or is not 128 hexadecimal characters; the game backend will not read the game's requests.");
+            engine.SetService(config);
+            return config;
+        }
+    }
+
+    /// <summary>Reads the first of <paramref name="paths"/> that exists; defaults (without a pass phrase) when none does or it cannot be read.</summary>
+    public static BackendEndpointConfig LoadFirstFile(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path))
+                continue;
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning(LogTag + "Could not read " + path + ": " + e.Message);
+                continue;
+            }
+            var read = JsonRecord.FromJson<BackendEndpointConfig>(text);
+            if (read.Value is not null)
+            {
+                Log.Info(LogTag + "Loaded " + path);
+                return read.Value;
+            }
+            Log.Warning(LogTag + "Ignoring " + path + ": " + (read.Failed ? read.Error : "empty file"));
+        }
+        Log.Warning(LogTag + "No " + FileName + " found; the backends default to the local services on this machine.");
+        return new BackendEndpointConfig();
+    }
+
+    /// <summary>The player's own copy in the data folder first, then the one shipped beside the program.</summary>
+    public static IEnumerable<string> CandidatePaths()
+    {
+        yield return Path.Combine(DesktopSettingsStore.DataFolder(Environment.GetEnvironmentVariable), FileName);
+        yield return Path.Combine(AppContext.BaseDirectory, FileName);
+    }
+}

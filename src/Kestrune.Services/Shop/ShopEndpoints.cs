@@ -1,0 +1,111 @@
+using System.Globalization;
+using Kestrune.Services.Http;
+
+namespace Kestrune.Services.Shop;
+
+/// <summary>The price catalog, coin packs, the daily redeem and the points-to-coins transfer.</summary>
+public static class ShopEndpoints
+{
+    public const string IdempotencyHeader = "Idempotency-Key";
+
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/api/v1/zelm-quonn2/getUsdZelmToken", Catalog);
+        app.MapPost("/api/v1/racing/shop/buy-coins", Buy);
+        app.MapPost("/api/v1/racing/shop/redeem-zelm", Redeem);
+        app.MapPost("/api/v1/racing/shop/transfer-to-purchased", Transfer);
+    }
+
+    /// <summary>"12.5h"-style hours, which the game's cooldown reader turns back into seconds.</summary>
+    public static string Hours(TimeSpan wait) => Math.Round(Math.Max(0, wait.TotalHours), 4).ToString("0.####", CultureInfo.InvariantCulture) + "h";
+
+    private static IResult Catalog(ServiceSettings settings) =>
+        Reply.Json(200, new { status = true, data = settings.Packs.ToDictionary(p => p.Name, p => p.Zelm) });
+
+    // Refusals here are short plain texts: the game shows the body of a failed purchase as it is.
+    private static async Task<IResult> Buy(HttpContext context, FieldCipher cipher, AccountAuth auth, ServiceSettings settings, ShopStore shop)
+    {
+        var body = await JsonBody.ReadAsync(context.Request);
+        if (body is null || !cipher.TryDecrypt(body.Text("accountId"), out var accountId)
+            || !cipher.TryDecryptInt(body.Text("zelmSpent"), out var price) || !cipher.TryDecryptInt(body.Text("coinsGained"), out var coins))
+            return Reply.Text(400, "Bad request.");
+        if (accountId.Length == 0)
+            return Reply.Text(401, "Log in to buy coin packs.");
+        if (!auth.IsOwner(context, accountId))
+            return Reply.Text(401, "Not signed in.");
+        var pack = settings.Packs.FirstOrDefault(p => p.Zelm == price && p.Coins == coins);
+        if (pack is null)
+            return Reply.Text(400, "Unknown coin pack.");
+        var requestKey = context.Request.Headers[IdempotencyHeader].ToString();
+        if (requestKey.Length > 0 && shop.StoredReply(accountId, requestKey) is { } earlier)
+            return Reply.Text(200, earlier);
+        if (shop.Buy(accountId, pack) != ShopStore.Outcome.Done)
+            return Reply.Text(402, "Not enough ZELM.");
+        const string done = "Purchase complete.";
+        if (requestKey.Length > 0)
+            shop.StoreReply(accountId, requestKey, done);
+        return Reply.Text(200, done);
+    }
+
+    private static async Task<IResult> Redeem(HttpContext context, FieldCipher cipher, AccountAuth auth, ServiceSettings settings, ShopStore shop)
+    {
+        var body = await JsonBody.ReadAsync(context.Request);
+        if (body is null || !cipher.TryDecrypt(body.Text("accountId"), out var accountId) || !cipher.TryDecryptInt(body.Text("coinsSpent"), out var points))
+            return Refusal(400, "Bad request.");
+        if (!auth.IsOwner(context, accountId))
+            return Refusal(401, "Not signed in.");
+        if (points < settings.RedeemMin || points > settings.RedeemMax)
+            return Refusal(400, $"Redeem {settings.RedeemMin} to {settings.RedeemMax} reward points.");
+        var result = shop.Redeem(accountId, points);
+        switch (result.Outcome)
+        {
+            case ShopStore.Outcome.CoolingDown:
+                var wait = Hours(result.Wait);
+                return Reply.Json(429, new { success = false, status = false, message = "Next claim available again in " + wait, nextClaimAvailableIn = wait });
+            case ShopStore.Outcome.NotEnough:
+                return Refusal(400, "Not enough reward points.");
+        }
+        var next = Hours(result.Wait);
+        return Reply.Json(200, new
+        {
+            success = true,
+            status = true,
+            message = $"Redeemed {points} reward points for {result.ZelmGained} ZELM.",
+            nextClaimAvailableIn = next,
+            data = new
+            {
+                coinsSpent = points,
+                usdValue = result.ZelmGained,
+                zelmGained = result.ZelmGained,
+                newCoinBalance = result.NewPoints,
+                newZELMBalance = result.NewZelm,
+                transactionId = result.TransactionId,
+                nextClaimAvailableIn = next,
+                redeemedAt = result.At.UtcDateTime.ToString("O", CultureInfo.InvariantCulture),
+            },
+        });
+    }
+
+    private static async Task<IResult> Transfer(HttpContext context, FieldCipher cipher, AccountAuth auth, ShopStore shop)
+    {
+        var body = await JsonBody.ReadAsync(context.Request);
+        if (body is null || !cipher.TryDecrypt(body.Text("accountId"), out var accountId) || !cipher.TryDecryptInt(body.Text("amount"), out var points))
+            return Refusal(400, "Bad request.");
+        if (!auth.IsOwner(context, accountId))
+            return Refusal(401, "Not signed in.");
+        if (points <= 0)
+            return Refusal(400, "Enter an amount above 0.");
+        var result = shop.Transfer(accountId, points);
+        if (result.Outcome != ShopStore.Outcome.Done)
+            return Refusal(400, "Not enough reward points.");
+        return Reply.Json(200, new
+        {
+            success = true,
+            status = true,
+            message = "Transfer successful!",
+            data = new { newEarnedBalance = result.NewPoints, newSpendableBalance = result.NewCoins },
+        });
+    }
+
+    private static IResult Refusal(int status, string message) => Reply.Json(status, new { success = false, status = false, message });
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Kestrune.Services.Progress;
+using Kestrune.Services.Storage;
+
+namespace Kestrune.Services.Shop;
+
+/// <summary>The shop's balance moves. Each is one immediate transaction whose conditional update is the check, so two requests cannot both spend the same balance.</summary>
+public sealed class ShopStore(ServiceDatabase db, ServiceSettings settings, TimeProvider time)
+{
+    public enum Outcome
+    {
+        Done,
+        NotEnough,
+        CoolingDown,
+    }
+
+    public sealed record RedeemResult(Outcome Outcome, int ZelmGained, int NewPoints, int NewZelm, TimeSpan Wait, string TransactionId, DateTimeOffset At);
+
+    public sealed record TransferResult(Outcome Outcome, int NewPoints, int NewCoins);
+
+    private long Now => time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public Outcome Buy(string accountId, CoinPack pack)
+    {
+        using var scope = db.Write();
+        var (connection, transaction) = (scope.Connection, scope.Transaction);
+        var debited = ServiceDatabase.Execute(connection, transaction,
+            "UPDATE accounts SET zelm = zelm - $price WHERE id = $id AND zelm >= $price;", ("$price", pack.Zelm), ("$id", accountId));
+        if (debited != 1)
+            return Outcome.NotEnough;
+        ProgressStore.EnsureRow(connection, transaction, accountId, Now);
+        ServiceDatabase.Execute(connection, transaction,
+            "UPDATE progress SET purchased_coins = purchased_coins + $coins WHERE account_id = $id;", ("$coins", pack.Coins), ("$id", accountId));
+        History(connection, transaction, accountId, "buy:" + pack.Name, -pack.Zelm, pack.Coins, 0);
+        scope.Commit();
+        return Outcome.Done;
+    }
+
+    public RedeemResult Redeem(string accountId, int points)
+    {
+        using var scope = db.Write();
+        var (connection, transaction) = (scope.Connection, scope.Transaction);
+        var last = ServiceDatabase.Scalar(connection, transaction,
+            "SELECT MAX(at) FROM shop_history WHERE account_id = $id AND kind = 'redeem';", ("$id", accountId));
+        var at = time.GetUtcNow();
+        if (last is long lastAt)
+        {
+            var next = DateTimeOffset.FromUnixTimeMilliseconds(lastAt) + settings.RedeemCooldown;
+            if (next > at)
+                return new RedeemResult(Outcome.CoolingDown, 0, 0, 0, next - at, "", at);
+        }
+        var debited = ServiceDatabase.Execute(connection, transaction,
+            "UPDATE progress SET earned_coins = earned_coins - $n WHERE account_id = $id AND earned_coins >= $n;", ("$n", points), ("$id", accountId));
+        if (debited != 1)
+            return new RedeemResult(Outcome.NotEnough, 0, 0, 0, TimeSpan.Zero, "", at);
+        var zelm = points / settings.PointsPerZelm;
+        ServiceDatabase.Execute(connection, transaction, "UPDATE accounts SET zelm = zelm + $z WHERE id = $id;", ("$z", zelm), ("$id", accountId));
+        var id = History(connection, transaction, accountId, "redeem", zelm, 0, -points);
+        var newPoints = Convert.ToInt32(ServiceDatabase.Scalar(connection, transaction, "SELECT earned_coins FROM progress WHERE account_id = $id;", ("$id", accountId)), CultureInfo.InvariantCulture);
+        var newZelm = Convert.ToInt32(ServiceDatabase.Scalar(connection, transaction, "SELECT zelm FROM accounts WHERE id = $id;", ("$id", accountId)), CultureInfo.InvariantCulture);
+        scope.Commit();
+        return new RedeemResult(Outcome.Done, zelm, newPoints, newZelm, settings.RedeemCooldown, "rdm-" + id.ToString(CultureInfo.InvariantCulture), at);
+    }
+
+    public TransferResult Transfer(string accountId, int points)
+    {
+        using var scope = db.Write();
+        var (connection, transaction) = (scope.Connection, scope.Transaction);
+        var moved = ServiceDatabase.Execute(connection, transaction,
+            "UPDATE progress SET earned_coins = earned_coins - $n, purchased_coins = purchased_coins + $n WHERE account_id = $id AND earned_coins >= $n;",
+            ("$n", points), ("$id", accountId));
+        if (moved != 1)
+            return new TransferResult(Outcome.NotEnough, 0, 0);
+        History(connection, transaction, accountId, "transfer", 0, points, -points);
+        using var command = ServiceDatabase.Command(connection, transaction, "SELECT earned_coins, purchased_coins FROM progress WHERE account_id = $id;", ("$id", accountId));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        var result = new TransferResult(Outcome.Done, reader.GetInt32(0), reader.GetInt32(1));
+        reader.Close();
+        scope.Commit();
+        return result;
+    }
+
+    /// <summary>The reply stored for a client's idempotency key, when the same request came before.</summary>
+    public string? StoredReply(string accountId, string requestKey)
+    {
+        using var connection = db.Open();
+        return ServiceDatabase.Scalar(connection, null, "SELECT reply FROM shop_requests WHERE account_id = $a AND request_key = $k;",
+            ("$a", accountId), ("$k", requestKey)) as string;
+    }
+
+    public void StoreReply(string accountId, string requestKey, string reply)
+    {
+        using var connection = db.Open();
+        ServiceDatabase.Execute(connection, null, "INSERT OR IGNORE INTO shop_requests (account_id, request_key, reply) VALUES ($a, $k, $r);",
+            ("$a", accountId), ("$k", requestKey), ("$r", reply));
+    }
+
+    private long History(Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction transaction, string accountId, string kind, int zelm, int coins, int points) =>
+        (long)ServiceDatabase.Scalar(connection, transaction,
+            "INSERT INTO shop_history (account_id, kind, zelm_delta, coins_delta, points_delta, at) VALUES ($a, $k, $z, $c, $p, $now) RETURNING id;",
+            ("$a", accountId), ("$k", kind), ("$z", zelm), ("$c", coins), ("$p", points), ("$now", Now))!;
+}

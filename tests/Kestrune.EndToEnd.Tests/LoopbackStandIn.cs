@@ -1,0 +1,55 @@
+using Kestrune.Services;
+using Kestrune.Services.Accounts;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kestrune.EndToEnd.Tests;
+
+/// <summary>The real stand-in host on a free loopback port with a fresh database and the shipped shared configuration.</summary>
+public sealed class LoopbackStandIn : IAsyncDisposable
+{
+    private readonly string _folder;
+
+    private LoopbackStandIn(WebApplication app, string folder)
+    {
+        App = app;
+        _folder = folder;
+        BaseUrl = app.Urls.Single();
+    }
+
+    public WebApplication App { get; }
+
+    public string BaseUrl { get; }
+
+    public AccountStore Accounts => App.Services.GetRequiredService<AccountStore>();
+
+    public static async Task<LoopbackStandIn> StartAsync()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var app = ServicesApp.Build(
+        [
+            "--urls", "http://127.0.0.1:0",
+            "--db", Path.Combine(folder, "services.db"),
+            "--Kestrune:KeyIterations=1000",
+            "--Logging:LogLevel:Default=Warning",
+        ]);
+        await app.StartAsync();
+        Assert.StartsWith("http://127.0.0.1:", app.Urls.Single(), StringComparison.Ordinal);
+        return new LoopbackStandIn(app, folder);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await App.StopAsync();
+        await App.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
