@@ -16,32 +16,50 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void The_game_window_saves_pictures_that_are_not_blank_and_exits_cleanly()
+    public void The_game_opens_on_the_splash_then_reaches_the_garage_and_exits_cleanly()
     {
-        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No display: run the windowed tests under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test ...");
-        var first = Path.Combine(_folder, "first.png");
-        var second = Path.Combine(_folder, "second.png");
+        RequireDisplay();
+        var splash = Path.Combine(_folder, "splash.png");
+        var garage = Path.Combine(_folder, "garage.png");
 
-        var frames = Path.Combine(_folder, "frames.json");
-
-        var (exitCode, output) = RunGame($"--screenshot {first}@1.5 --screenshot {second}@3 --frames-log {frames}");
-        Keep(first, second);
+        var (exitCode, output) = RunGame($"--screenshot {splash}@3 --screenshot {garage}@12.5");
+        Keep(splash, garage);
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
-        foreach (var shot in new[] { first, second })
-        {
-            Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{output}");
-            var (width, height, colours) = Inspect(shot);
-            Assert.Equal((1280, 720), (width, height));
-            Assert.True(colours >= 16, $"{shot} has only {colours} distinct colours: a blank picture.");
-        }
-        // Meshes go to the GPU once and again only when they change, never every frame.
+        AssertNotBlank(splash, output);
+        AssertNotBlank(garage, output);
+        Assert.NotEqual(File.ReadAllBytes(splash), File.ReadAllBytes(garage));
+    }
+
+    [Fact]
+    public void A_3D_scene_uploads_each_mesh_once_not_every_frame()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(_folder, "demo.png");
+        var frames = Path.Combine(_folder, "frames.json");
+
+        var (exitCode, output) = RunGame($"--scene {DemoScene.Name} --screenshot {shot}@3 --frames-log {frames}");
+        Keep(shot);
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        AssertNotBlank(shot, output);
         using var stats = JsonDocument.Parse(File.ReadAllText(frames));
         var drawn = stats.RootElement.GetProperty("frames").GetInt32();
         var uploads = stats.RootElement.GetProperty("meshUploads").GetInt32();
         Assert.True(drawn >= 20, $"only {drawn} frames in 3 s");
         Assert.True(uploads > 0 && uploads < drawn / 2, $"{uploads} mesh uploads over {drawn} frames");
+    }
+
+    private static void RequireDisplay() =>
+        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display: run the windowed tests under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test ...");
+
+    private static void AssertNotBlank(string shot, string output)
+    {
+        Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{output}");
+        var (width, height, colours) = Inspect(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(colours >= 16, $"{shot} has only {colours} distinct colours: a blank picture.");
     }
 
     private static (int ExitCode, string Output) RunGame(string arguments)
