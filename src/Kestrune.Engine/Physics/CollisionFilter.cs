@@ -1,0 +1,90 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kestrune.Engine.Physics;
+
+/// <summary>
+/// Decides which colliders may touch: never triggers (they are overlap-tested after the step), never
+/// layers the matrix separates or pairs set to ignore each other. Also lets contacts from behind a
+/// mesh triangle through, which Jitter's edge filter would drop, so both sides of a mesh collide.
+/// </summary>
+internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly HashSet<long> _ignoredPairs = [];
+    private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    public CollisionFilter() => Array.Fill(_layerMasks, uint.MaxValue);
+
+    public static long PairKey(Collider a, Collider b)
+    {
+        var (low, high) = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    public void SetLayerIgnore(int a, int b, bool ignore)
+    {
+        if (ignore)
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+    }
+
+    public bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+
+    /// <summary>The layers that touch <paramref name="layer"/>, as a mask.</summary>
+    public int TouchingLayers(int layer) => (int)_layerMasks[layer];
+
+    public void SetPairIgnore(Collider a, Collider b, bool ignore)
+    {
+        if (ignore)
+            _ignoredPairs.Add(PairKey(a, b));
+        else
+            _ignoredPairs.Remove(PairKey(a, b));
+    }
+
+    public bool IsPairIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b));
+
+    public void Forget(Collider collider)
+    {
+        if (_ignoredPairs.Count == 0)
+            return;
+        var id = collider.InstanceId;
+        _ignoredPairs.RemoveWhere(key => (int)(key >> 32) == id || (int)key == id);
+    }
+
+    /// <summary>Layer matrix and pairwise ignores; used for contacts and trigger overlaps alike.</summary>
+    public bool CanTouch(Collider a, Collider b) =>
+        LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsPairIgnored(a, b);
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+            return true;
+        return !a.Collider.IsTrigger && !b.Collider.IsTrigger && CanTouch(a.Collider, b.Collider);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        // The normal pushes B along it and A against it: a push into a triangle's back face means the
+        // other shape sits behind the triangle, where the edge filter would throw the contact away.
+        if (shapeA is MeshTriangleShape triangleA && PushesBehind(triangleA, normal))
+            return true;
+        if (shapeB is MeshTriangleShape triangleB && PushesBehind(triangleB, -normal))
+            return true;
+        return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private static bool PushesBehind(MeshTriangleShape triangle, in JVector push)
+    {
+        var worldNormal = JVector.Transform(triangle.LocalNormal, triangle.RigidBody!.Orientation);
+        return JVector.Dot(push, worldNormal) < 0f;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Kestrune.Engine.Physics;
+
+/// <summary>
+/// Turns Jitter's arbiters into collision enter, stay and exit per pair of colliders. A mesh collider
+/// touches through many triangle arbiters; they are merged into one pair. Pair states are pooled
+/// so a steady run allocates nothing.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private const uint AnyContact = 0xFF;
+
+    private readonly Dictionary<long, Pair> _pairs = [];
+    private readonly List<Pair> _order = [];
+    private readonly Stack<Pair> _pool = new();
+    private readonly Collision _collision = new();
+
+    public int PairCount => _order.Count;
+
+    /// <summary>Reads the contacts of every moving body after a step.</summary>
+    public void Gather(List<PhysicsBody> moving, int substeps)
+    {
+        for (var b = 0; b < moving.Count; b++)
+        {
+            var body = moving[b];
+            foreach (var arbiter in body.Jitter.Contacts)
+            {
+                // Each arbiter is read once: from its first body unless that one is static.
+                if (arbiter.Body1 != body.Jitter && arbiter.Body1.MotionType != MotionType.Static)
+                    continue;
+                Read(arbiter, substeps);
+            }
+        }
+    }
+
+    private void Read(Arbiter arbiter, int substeps)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if ((data.UsageMask & AnyContact) == 0)
+            return;
+        if (arbiter.Body1.Tag is not PhysicsBody body1 || arbiter.Body2.Tag is not PhysicsBody body2)
+            return;
+        var collider1 = body1.ColliderForShape(data.Key.Key1);
+        var collider2 = body2.ColliderForShape(data.Key.Key2);
+        if (collider1 is null || collider2 is null)
+            return;
+
+        var key = CollisionFilter.PairKey(collider1, collider2);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+            pair.Entered = false;
+            _pairs.Add(key, pair);
+            _order.Add(pair);
+        }
+        var flipped = collider1.InstanceId > collider2.InstanceId;
+        if (!pair.Seen)
+        {
+            pair.Seen = true;
+            pair.Key = key;
+            (pair.A, pair.B) = flipped ? (collider2, collider1) : (collider1, collider2);
+            (pair.BodyA, pair.BodyB) = flipped ? (body2, body1) : (body1, body2);
+            pair.Points.Clear();
+            pair.ImpulseOnB = Vector3.Zero;
+            pair.HasVelocity = false;
+        }
+
+        var position1 = (Vector3)arbiter.Body1.Position;
+        var position2 = (Vector3)arbiter.Body2.Position;
+        for (var i = 0; i < 4; i++)
+        {
+            var mask = (1u << i) | (1u << (i + 4));
+            if ((data.UsageMask & mask) == 0)
+                continue;
+            ref var contact = ref ContactAt(ref data, i);
+            // Jitter's normal points from body 1 toward body 2; the pair keeps it pointing toward B.
+            Vector3 normal = contact.Normal;
+            var point1 = position1 + (Vector3)contact.RelativePosition1;
+            var point2 = position2 + (Vector3)contact.RelativePosition2;
+            var separation = Vector3.Dot(point2 - point1, normal);
+            var point = (point1 + point2) * 0.5f;
+            var impulse = normal * (contact.Impulse * substeps);
+            if (flipped)
+            {
+                normal = -normal;
+                impulse = -impulse;
+            }
+            pair.Points.Add(new RawContact(point, normal, separation));
+            pair.ImpulseOnB += impulse;
+            if (!pair.HasVelocity)
+            {
+                pair.HasVelocity = true;
+                pair.RelativeVelocity = pair.BodyB.PreStepPointVelocity(point) - pair.BodyA.PreStepPointVelocity(point);
+            }
+        }
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    /// <summary>Sends enter or stay for every pair read this step and exit for the pairs that were not.</summary>
+    public void Dispatch(Logger log)
+    {
+        var count = _order.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var pair = _order[i];
+            var phase = !pair.Seen ? HandlerDispatch.Phase.Exit : pair.Entered ? HandlerDispatch.Phase.Stay : HandlerDispatch.Phase.Enter;
+            pair.Entered = true;
+            if (phase == HandlerDispatch.Phase.Exit)
+                pair.Points.Clear();
+            Send(log, pair, true, phase);
+            Send(log, pair, false, phase);
+        }
+
+        var write = 0;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var pair = _order[i];
+            if (pair.Seen)
+            {
+                pair.Seen = false;
+                _order[write++] = pair;
+                continue;
+            }
+            _pairs.Remove(pair.Key);
+            pair.A = pair.B = null!;
+            pair.BodyA = pair.BodyB = null!;
+            _pool.Push(pair);
+        }
+        _order.RemoveRange(write, _order.Count - write);
+    }
+
+    private void Send(Logger log, Pair pair, bool toB, HandlerDispatch.Phase phase)
+    {
+        var (self, other, selfBody, otherBody) = toB ? (pair.B, pair.A, pair.BodyB, pair.BodyA) : (pair.A, pair.B, pair.BodyA, pair.BodyB);
+        var sign = toB ? 1f : -1f;
+        _collision.Set(self, other, otherBody.Rigidbody, pair.RelativeVelocity * -sign, pair.ImpulseOnB * sign);
+        foreach (var raw in pair.Points)
+            _collision.AddContact(new ContactPoint(raw.Point, raw.Normal * sign, raw.Separation, self, other));
+        HandlerDispatch.Collision(log, self, selfBody, _collision, phase);
+    }
+
+    private readonly record struct RawContact(Vector3 Point, Vector3 Normal, float Separation);
+
+    private sealed class Pair
+    {
+        public long Key;
+        public Collider A = null!;
+        public Collider B = null!;
+        public PhysicsBody BodyA = null!;
+        public PhysicsBody BodyB = null!;
+        public bool Seen;
+        public bool Entered;
+        public bool HasVelocity;
+        public Vector3 RelativeVelocity;
+        public Vector3 ImpulseOnB;
+        public readonly List<RawContact> Points = new(4);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Kestrune.Engine.Physics;
+
+internal sealed partial class PhysicsBody
+{
+    private readonly List<RigidBodyShape> _attached = [];
+    private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
+    private bool _warnedMesh;
+
+    public void AddCollider(Collider collider)
+    {
+        collider.Body = this;
+        Colliders.Add(collider);
+        MarkDirty();
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        Colliders.Remove(collider);
+        collider.Body = null;
+        collider.Shapes.Clear();
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Rebuilds every shape. Inertia is computed about the shapes' own centroid and scaled to the
+    /// body's mass; an explicit centre of mass moves the rotation point without changing it.
+    /// </summary>
+    public void Rebuild()
+    {
+        Dirty = false;
+        var transform = Transform;
+        var movedByGame = transform.Version != WrittenVersion;
+        var position = movedByGame ? transform.Position : ObjectPosition;
+        var rotation = movedByGame ? transform.Rotation : ObjectRotation;
+        if (movedByGame)
+            WrittenVersion = transform.Version;
+
+        foreach (var shape in _attached)
+            Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _attached.Clear();
+        Scale = transform.LossyScale;
+
+        foreach (var collider in Colliders)
+        {
+            collider.Shapes.Clear();
+            collider.Frame = FrameFor(collider);
+            collider.SeenVersion = collider.Transform.Version;
+            if (collider is MeshCollider && !IsStatic)
+            {
+                if (!_warnedMesh)
+                    GameEngine.Current.Log.Warning($"[Physics] The mesh collider on '{collider.Name}' is below a rigid body; mesh colliders are static only, so it is ignored.");
+                _warnedMesh = true;
+                continue;
+            }
+            collider.BuildShapes(collider.Frame, collider.Shapes);
+            _attached.AddRange(collider.Shapes);
+        }
+
+        ComOffset = Rigidbody is { } rigidbody ? SetUpMass(rigidbody) : Vector3.Zero;
+        foreach (var shape in _attached)
+            Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (Rigidbody is not null)
+            ApplyMass();
+        SetObjectPose(position, rotation);
+        if (movedByGame)
+            ResetInterpolation();
+        World.ShapesRebuilt(this);
+    }
+
+    /// <summary>Sets the mass and the inertia scaled to it, keeping the shapes.</summary>
+    public void ApplyMass()
+    {
+        var mass = Rigidbody!.Mass;
+        Jitter.SetMassInertia(JSymmetricMatrix.Multiply(_unitInertia, mass), mass, false);
+    }
+
+    private Vector3 SetUpMass(Rigidbody rigidbody)
+    {
+        var total = 0f;
+        var weighted = JVector.Zero;
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var shape in _attached)
+        {
+            if (shape is not ColliderShape { Collider.IsTrigger: false })
+                continue;
+            shape.CalculateMassInertia(out var shapeInertia, out var shapeCenter, out var shapeMass);
+            total += shapeMass;
+            weighted += shapeCenter * shapeMass;
+            inertia += shapeInertia;
+        }
+
+        Vector3 centroid;
+        if (total > 1e-9f)
+        {
+            centroid = weighted * (1f / total);
+            // Parallel-axis theorem: move the inertia from the object origin to the centroid.
+            var c = (JVector)centroid;
+            var shift = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, c.LengthSquared()) - JSymmetricMatrix.Outer(c);
+            inertia -= JSymmetricMatrix.Multiply(shift, total);
+            _unitInertia = JSymmetricMatrix.Multiply(inertia, 1f / total);
+        }
+        else
+        {
+            centroid = Vector3.Zero;
+            _unitInertia = JSymmetricMatrix.Identity;
+        }
+
+        var com = rigidbody.HasExplicitCenterOfMass ? rigidbody.CenterOfMassInBodyFrame(Scale) : centroid;
+        foreach (var shape in _attached)
+            if (shape is ColliderShape placed)
+                placed.Translation -= com;
+        return com;
+    }
+}

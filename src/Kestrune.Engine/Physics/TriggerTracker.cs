@@ -1,0 +1,111 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Kestrune.Engine.Physics;
+
+/// <summary>
+/// Overlap tests of every trigger after each step, against every kind of body, and the enter, stay
+/// and exit that follow. Two static colliders are only tested once game code has moved one of them,
+/// so a checkpoint standing on the road does not overlap it forever.
+/// </summary>
+internal sealed class TriggerTracker(CollisionFilter filter)
+{
+    private readonly Dictionary<long, Pair> _pairs = [];
+    private readonly List<Pair> _order = [];
+    private readonly Stack<Pair> _pool = new();
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+
+    public void Update(List<Collider> triggers, DynamicTree tree)
+    {
+        for (var t = 0; t < triggers.Count; t++)
+        {
+            var trigger = triggers[t];
+            if (trigger.Body is not { } triggerBody || !trigger.IsTrigger)
+                continue;
+            var shapes = trigger.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                _candidates.Clear();
+                var sink = new ProxySink(_candidates);
+                var box = shape.WorldBoundingBox;
+                tree.Query(ref sink, box);
+                for (var c = 0; c < _candidates.Count; c++)
+                    if (_candidates[c] is RigidBodyShape otherShape and IColliderShape { Collider: var other })
+                        Test(trigger, triggerBody, shape, other, otherShape);
+            }
+        }
+    }
+
+    private void Test(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)
+    {
+        if (other.Body is not { } otherBody || otherBody == triggerBody || !filter.CanTouch(trigger, other))
+            return;
+        var key = CollisionFilter.PairKey(trigger, other);
+        _pairs.TryGetValue(key, out var pair);
+        if (pair is { Seen: true })
+            return;
+        if (pair is null && IsResting(triggerBody) && IsResting(otherBody))
+            return;
+        var a = triggerBody.Jitter;
+        var b = otherBody.Jitter;
+        if (!NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
+            return;
+        if (pair is null)
+        {
+            pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+            pair.Key = key;
+            pair.Entered = false;
+            _pairs.Add(key, pair);
+            _order.Add(pair);
+        }
+        pair.Seen = true;
+        pair.Trigger = trigger;
+        pair.Other = other;
+        pair.TriggerBody = triggerBody;
+        pair.OtherBody = otherBody;
+    }
+
+    private static bool IsResting(PhysicsBody body) => body.IsStatic && !body.MovedByGame;
+
+    public void Dispatch(Logger log)
+    {
+        var count = _order.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var pair = _order[i];
+            var phase = !pair.Seen ? HandlerDispatch.Phase.Exit : pair.Entered ? HandlerDispatch.Phase.Stay : HandlerDispatch.Phase.Enter;
+            pair.Entered = true;
+            HandlerDispatch.Trigger(log, pair.Trigger, pair.TriggerBody, pair.Other, phase);
+            HandlerDispatch.Trigger(log, pair.Other, pair.OtherBody, pair.Trigger, phase);
+        }
+
+        var write = 0;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var pair = _order[i];
+            if (pair.Seen)
+            {
+                pair.Seen = false;
+                _order[write++] = pair;
+                continue;
+            }
+            _pairs.Remove(pair.Key);
+            pair.Trigger = pair.Other = null!;
+            pair.TriggerBody = pair.OtherBody = null!;
+            _pool.Push(pair);
+        }
+        _order.RemoveRange(write, _order.Count - write);
+    }
+
+    private sealed class Pair
+    {
+        public long Key;
+        public Collider Trigger = null!;
+        public Collider Other = null!;
+        public PhysicsBody TriggerBody = null!;
+        public PhysicsBody OtherBody = null!;
+        public bool Seen;
+        public bool Entered;
+    }
+}

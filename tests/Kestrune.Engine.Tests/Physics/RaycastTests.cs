@@ -1,0 +1,118 @@
+using System.Numerics;
+using Kestrune.Engine.Physics;
+using Queries = Kestrune.Engine.Physics.Physics;
+
+namespace Kestrune.Engine.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    /// <summary>
+    /// Along +Z from the origin: a trigger at z 2, a wall on layer 8 at z 5, a box on the ignore-ray-cast
+    /// layer at z 7 and a back wall tagged "Road" at z 10.
+    /// </summary>
+    private static GameHost Corridor()
+    {
+        var host = PhysicsScene.Boot();
+        PhysicsScene.StaticBox("trigger", new Vector3(0, 0, 2), new Vector3(2, 2, 0.5f)).IsTrigger = true;
+        PhysicsScene.StaticBox("wall", new Vector3(0, 0, 5), new Vector3(2, 2, 1)).SceneObject.Layer = 8;
+        PhysicsScene.StaticBox("hidden", new Vector3(0, 0, 7), new Vector3(2, 2, 1)).SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        PhysicsScene.StaticBox("back", new Vector3(0, 0, 10), new Vector3(2, 2, 1)).SceneObject.Tag = "Road";
+        return host;
+    }
+
+    [Theory]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "wall", 4.5f)]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, "wall", 4.5f)]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Collide, "trigger", 1.75f)]
+    [InlineData(~(1 << 8) & PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "back", 9.5f)]
+    [InlineData(~(1 << 8), QueryTriggerInteraction.UseGlobal, "hidden", 6.5f)]
+    [InlineData(1 << 3, QueryTriggerInteraction.Collide, null, 0f)]
+    public void Ray_casts_follow_the_layer_mask_and_the_trigger_setting(int mask, QueryTriggerInteraction triggers, string? expected, float distance)
+    {
+        using var host = Corridor();
+
+        var hit = Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var result, 50f, mask, triggers);
+
+        Assert.Equal(expected is not null, hit);
+        if (expected is null)
+            return;
+        Assert.Equal(expected, result.Collider.Name);
+        Assert.Equal(distance, result.Distance, 3);
+        RigidbodyTests.AssertNear(new Vector3(0, 0, distance), result.Point, 1e-3f);
+        RigidbodyTests.AssertNear(-Vector3.UnitZ, result.Normal, 1e-3f);
+    }
+
+    [Fact]
+    public void A_ray_reports_body_root_and_tag_and_stops_at_its_maximum_distance()
+    {
+        using var host = Corridor();
+        var car = new SceneObject("car") { Tag = "Player" };
+        car.Transform.Position = new Vector3(0, 0, 3);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var part = new SceneObject("bumper");
+        part.Transform.SetParent(car.Transform, false);
+        part.AddComponent<BoxCollider>();
+
+        Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("bumper", hit.Collider.Name);
+        Assert.Same(body, hit.Rigidbody);
+        Assert.Same(car.Transform, hit.Transform);
+        Assert.Same(car.Transform, hit.Root);
+        Assert.Equal("Untagged", hit.Tag);
+        Assert.False(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, 2.4f));
+        Assert.False(Queries.Raycast(new Vector3(0, 0, 3), Vector3.UnitZ, out var inside, 1f), $"hit {inside.Collider?.Name} from inside");
+    }
+
+    [Fact]
+    public void Ray_cast_all_returns_each_collider_once_nearest_first()
+    {
+        using var host = Corridor();
+
+        var hits = Queries.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide);
+
+        Assert.Equal(["trigger", "wall", "hidden", "back"], hits.Select(h => h.Collider.Name));
+        Assert.Equal("Road", hits[^1].Tag);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(true, -1f)]
+    [InlineData(false, 1f)]
+    [InlineData(false, -1f)]
+    public void Mesh_triangles_answer_rays_from_both_sides_and_on_shared_edges(bool clockwiseFromAbove, float from)
+    {
+        using var host = PhysicsScene.Boot();
+        PhysicsScene.Floor("road", 0f, 10f, clockwiseFromAbove);
+
+        // (0, 0) lies on the diagonal both triangles share.
+        Assert.True(Queries.Raycast(new Vector3(0, 5 * from, 0), new Vector3(0, -from, 0), out var hit, 20f));
+        Assert.Equal(5f, hit.Distance, 3);
+        RigidbodyTests.AssertNear(new Vector3(0, from, 0), hit.Normal, 1e-4f);
+        Assert.True(Queries.Raycast(new Vector3(3, 5 * from, -2), new Vector3(0, -from, 0), 20f));
+    }
+
+    [Fact]
+    public void A_sphere_cast_stops_where_the_sphere_touches_and_faces_the_normal_back()
+    {
+        using var host = PhysicsScene.Boot();
+        PhysicsScene.StaticBox("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+
+        Assert.True(Queries.SphereCast(new Vector3(0, 5, 0), 0.5f, -Vector3.UnitY, out var hit, 10f));
+
+        Assert.Equal(4.5f, hit.Distance, 2);
+        RigidbodyTests.AssertNear(Vector3.UnitY, hit.Normal, 1e-3f);
+        Assert.Equal(0f, hit.Point.Y, 2);
+        Assert.False(Queries.SphereCast(new Vector3(0, 5, 0), 0.5f, -Vector3.UnitY, out _, 4f));
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_the_colliders_it_touches()
+    {
+        using var host = Corridor();
+
+        var found = Queries.OverlapSphere(new Vector3(0, 0, 4), 0.6f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide);
+
+        Assert.Equal(["wall"], found.Select(c => c.Name));
+    }
+}
