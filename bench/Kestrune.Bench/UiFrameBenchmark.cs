@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Kestrune.Content;
+using Kestrune.Content.Authoring;
+using Kestrune.Engine;
+using Kestrune.Engine.Raylib;
+using Kestrune.Engine.UI;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Median frame time of the splash and of a UI-heavy canvas (200 images, 100 texts) in the real
+/// 1280x720 window with vsync off, and the process's peak memory. Needs a display (xvfb-run).
+/// Each scene runs in a child process so every measurement gets a fresh window and heap.
+/// </summary>
+public sealed class UiFrameBenchmark : IBenchmark
+{
+    public const string HeavySceneName = "Bench_UiHeavy";
+    private const double Seconds = 6;
+
+    public string Name => "ui";
+
+    public string Description => "median frame time of the splash and a 200-image/100-text canvas at 1280x720 (run under xvfb-run)";
+
+    public int Run(string[] args)
+    {
+        if (args is ["child", var childScene, var childLog])
+            return RunChild(childScene, childLog);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            return 2;
+        }
+        foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName })
+        {
+            var log = Path.Combine(Path.GetTempPath(), $"kestrune-bench-{scene}-{Environment.ProcessId}.json");
+            var code = RunChildProcess(scene, log);
+            if (code != 0 || !File.Exists(log))
+            {
+                Console.Error.WriteLine($"{scene}: the run failed with exit code {code}");
+                return 1;
+            }
+            using var stats = JsonDocument.Parse(File.ReadAllText(log));
+            var root = stats.RootElement;
+            var median = root.GetProperty("medianFrameMs").GetDouble();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{scene,-14} frames {root.GetProperty("frames").GetInt32(),5}  median {median:F2} ms ({1000 / Math.Max(median, 1e-6):F0} fps)  peak memory {root.GetProperty("peakWorkingSetMb").GetDouble():F0} MB"));
+            File.Delete(log);
+        }
+        return 0;
+    }
+
+    private static int RunChildProcess(string scene, string log)
+    {
+        var self = typeof(UiFrameBenchmark).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet", $"\"{self}\" ui child {scene} \"{log}\"") { UseShellExecute = false };
+        using var process = Process.Start(info)!;
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return -1;
+        }
+        return process.ExitCode;
+    }
+
+    private static int RunChild(string scene, string log)
+    {
+        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false });
+        ContentRegistry.RegisterAll(engine);
+        engine.Scenes.Register(HeavySceneName, BuildHeavyCanvas);
+        var shot = Path.ChangeExtension(log, ".png");
+        var options = new DesktopOptions
+        {
+            VSync = false,
+            FramesLog = log,
+            Screenshots = ScreenshotPlan.Parse(string.Create(CultureInfo.InvariantCulture, $"{shot}@{Seconds}")),
+        };
+        var code = new DesktopHost(engine, options).Run(scene);
+        File.Delete(shot);
+        return code;
+    }
+
+    private static void BuildHeavyCanvas(Scene scene)
+    {
+        var root = Ui.Canvas("Bench_Canvas").RectTransform;
+        Ui.Image(Ui.Stretch(root, "Background"), new Color(0.08f, 0.09f, 0.12f), raycastTarget: false);
+        for (var i = 0; i < 200; i++)
+        {
+            var x = -600 + i % 20 * 62;
+            var y = 320 - i / 20 * 66;
+            var hue = i / 200f;
+            Ui.Image(Ui.Rect(root, "Tile " + i, new Vector2(x, y), new Vector2(56, 56)), Color.FromHsv(hue, 0.6f, 0.9f));
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            var x = -560 + i % 10 * 124;
+            var y = 300 - i / 10 * 66;
+            Ui.Text(Ui.Rect(root, "Label " + i, new Vector2(x, y), new Vector2(120, 30)), "Label " + i, 18, Color.White);
+        }
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+    }
+}
