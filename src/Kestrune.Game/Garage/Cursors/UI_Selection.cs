@@ -1,0 +1,149 @@
+using System.Numerics;
+using Kestrune.Engine;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.UI;
+using EngineInput = Kestrune.Engine.Input.InputSystem;
+
+namespace Kestrune;
+
+/// <summary>
+/// The cursor of a row or column of buttons: it eases the current button up in scale, shows its
+/// marker and preview picture, moves with the d-pad or arrow keys, presses the current button on
+/// confirm and the back button on cancel. With a gamepad connected only the gamepad counts.
+/// </summary>
+/// <remarks>
+/// Up and Left go to <see cref="Next_Button"/> (towards index 0), Down and Right to
+/// <see cref="Prev_Button"/>, both wrapping. A cursor ignores input in the frame it is switched on,
+/// so the press that opened its panel is not taken a second time.
+/// </remarks>
+public sealed class UI_Selection : Behaviour
+{
+    public const float SelectionEaseSpeed = 18f;
+
+    public bool updateSplash;
+    public bool weatherSplash;
+    public Image? splashImage;
+    public Sprite?[] levelSplashes = [];
+    public UI_Selection_Mode selectMode;
+    public SceneObject?[] SelectionImages = [];
+    public Button?[] targetButtons = [];
+    public Button? backButtons;
+    public float selectionScale = 0.2f;
+    public int currentSelection;
+
+    private int _enabledFrame = -1;
+
+    /// <summary>The button under the cursor, when the list has one at the current index.</summary>
+    public Button? CurrentButton => currentSelection >= 0 && currentSelection < targetButtons.Length ? targetButtons[currentSelection] : null;
+
+    /// <summary>True when the cursor reads input this frame: active, enabled, and not switched on during this frame.</summary>
+    public bool IsTakingInput => IsActiveAndEnabled && GameEngine.Current.Time.FrameCount != _enabledFrame;
+
+    protected override void OnEnabled()
+    {
+        _enabledFrame = GameEngine.Current.Time.FrameCount;
+        Select_Button(currentSelection);
+    }
+
+    protected override void OnStart() => Select_Button(currentSelection);
+
+    public void Select_Button(int id)
+    {
+        if (SelectionImages.Length == targetButtons.Length && id >= 0 && id < SelectionImages.Length)
+        {
+            foreach (var marker in SelectionImages)
+                if (marker.IsAlive())
+                    marker.SetActive(false);
+            if (SelectionImages[id].IsAlive())
+                SelectionImages[id]!.SetActive(true);
+        }
+        UpdateSplash();
+    }
+
+    public void UpdateSplash()
+    {
+        if (updateSplash && splashImage.IsAlive() && InRange(levelSplashes, currentSelection))
+            splashImage.Sprite = levelSplashes[currentSelection];
+        if (!weatherSplash)
+            return;
+        var track = GameEngine.Current.Settings.GetInt(Keys.LevelID);
+        if (GetComponent<LevelSelect>()?.WeatherSplashesOf(track) is not { } pictures)
+            return;
+        if (splashImage.IsAlive() && InRange(pictures, currentSelection))
+            splashImage.Sprite = pictures[currentSelection];
+        for (var i = 0; i < targetButtons.Length && i < pictures.Length; i++)
+            if (targetButtons[i].IsAlive() && targetButtons[i]!.GetComponent<Image>() is { } image)
+                image.Sprite = pictures[i];
+    }
+
+    public void Next_Button() => Move(-1);
+
+    public void Prev_Button() => Move(1);
+
+    public void Enter_Button() => MenuClick.Press(CurrentButton);
+
+    public void Set_CurrentSelection(int ID) => currentSelection = ID;
+
+    protected override void OnUpdate()
+    {
+        var engine = GameEngine.Current;
+        Highlight(engine.Time.UnscaledDeltaTime);
+        MenuClick.ReleasePointerSelection(targetButtons);
+        if (IsTakingInput)
+            ReadInput(EngineInput.Of(engine).State);
+    }
+
+    private void Highlight(float unscaledDelta)
+    {
+        var k = MathEx.Clamp01(1f - MathF.Exp(-SelectionEaseSpeed * unscaledDelta));
+        for (var i = 0; i < targetButtons.Length; i++)
+        {
+            var button = targetButtons[i];
+            if (button.IsMissing())
+                continue;
+            var target = new Vector3(i == currentSelection ? 1f + selectionScale : 1f);
+            var scale = button.Transform.LocalScale;
+            button.Transform.LocalScale = scale + (target - scale) * k;
+        }
+    }
+
+    private void ReadInput(InputState input)
+    {
+        bool previous, next, enter, back;
+        if (input.IsGamepadConnected)
+        {
+            previous = input.GetButtonDown(selectMode == UI_Selection_Mode.UpDown ? GamepadButton.DpadUp : GamepadButton.DpadLeft);
+            next = input.GetButtonDown(selectMode == UI_Selection_Mode.UpDown ? GamepadButton.DpadDown : GamepadButton.DpadRight);
+            enter = input.GetButtonDown(GamepadButton.South);
+            back = input.GetButtonDown(GamepadButton.East);
+        }
+        else
+        {
+            previous = input.GetKeyDown(selectMode == UI_Selection_Mode.UpDown ? Key.Up : Key.Left);
+            next = input.GetKeyDown(selectMode == UI_Selection_Mode.UpDown ? Key.Down : Key.Right);
+            enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
+            back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace);
+        }
+        if (previous)
+            Next_Button();
+        else if (next)
+            Prev_Button();
+        if (enter)
+            Enter_Button();
+        else if (back)
+            MenuClick.Press(backButtons);
+    }
+
+    private void Move(int step)
+    {
+        var count = targetButtons.Length;
+        if (count == 0)
+            return;
+        var index = Math.Clamp(currentSelection, 0, count - 1) + step;
+        currentSelection = ((index % count) + count) % count;
+        Select_Button(currentSelection);
+        MenuClick.Play();
+    }
+
+    private static bool InRange<T>(T[] items, int index) => index >= 0 && index < items.Length;
+}

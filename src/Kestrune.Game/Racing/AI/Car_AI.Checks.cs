@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Numerics;
+using Kestrune.Engine;
+using Kestrune.Engine.Tasks;
+
+namespace Kestrune;
+
+public sealed partial class Car_AI
+{
+    public const int RespawnSamples = 4;
+
+    /// <summary>A slow car with something in its sensors backs off under the low cap for three seconds.</summary>
+    private IEnumerator ReverseCheck()
+    {
+        checkReversing = true;
+        yield return Wait.Seconds(1f);
+        if (carSpeed <= DriverRules.StuckKmh)
+            isReversing = true;
+        yield return Wait.Seconds(3f);
+        isReversing = false;
+        yield return Wait.Seconds(2f);
+        checkReversing = false;
+    }
+
+    /// <summary>
+    /// Four samples one real second apart; a car slow at every one is put back on the path. While the
+    /// game is paused the samples wait, or a paused car would be moved from under the pause menu.
+    /// </summary>
+    private IEnumerator RespawnCheck()
+    {
+        respawnCheking = true;
+        var time = GameEngine.Current.Time;
+        for (var sample = 0; sample < RespawnSamples; sample++)
+        {
+            if (time.TimeScale <= 0f)
+                yield return Wait.Until(() => time.TimeScale > 0f);
+            yield return Wait.Seconds(time.TimeScale);
+            if (carSpeed > DriverRules.RespawnKmh)
+            {
+                ClearRespawnCheck();
+                yield break;
+            }
+            SetSample(sample);
+        }
+        if (respawnCheck_1 && respawnCheck_2 && respawnCheck_3 && respawnCheck_4)
+            Respawn();
+        ClearRespawnCheck();
+    }
+
+    /// <summary>
+    /// Puts the car one waypoint back, above the road, facing the waypoint it heads for, at rest:
+    /// the body keeps no speed or spin from before.
+    /// </summary>
+    public void Respawn()
+    {
+        if (RespawnPoint() is not { } point)
+            return;
+        var position = point.Position + new Vector3(0f, respawnYOffset, 0f);
+        var look = waypoints[currentWaypoint].Position - position;
+        look.Y = 0f;
+        var rotation = look.LengthSquared() > 1e-6f ? MathEx.LookRotation(Vector3.Normalize(look), Vector3.UnitY) : Transform.Rotation;
+        Transform.SetPositionAndRotation(position, rotation);
+        rb?.Teleport(position, rotation);
+        checkReversing = false;
+        isReversing = false;
+        RespawnCount++;
+    }
+
+    private void SetSample(int sample)
+    {
+        switch (sample)
+        {
+            case 0: respawnCheck_1 = true; break;
+            case 1: respawnCheck_2 = true; break;
+            case 2: respawnCheck_3 = true; break;
+            default: respawnCheck_4 = true; break;
+        }
+    }
+
+    private void ClearRespawnCheck()
+    {
+        respawnCheking = false;
+        respawnCheck_1 = respawnCheck_2 = respawnCheck_3 = respawnCheck_4 = false;
+    }
+}

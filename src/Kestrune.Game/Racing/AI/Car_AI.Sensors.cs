@@ -1,0 +1,109 @@
+using System.Numerics;
+using Kestrune.Engine;
+using Kestrune.Engine.Physics;
+
+namespace Kestrune;
+
+public sealed partial class Car_AI
+{
+    /// <summary>Hits kept per ray: enough to look past the car's own colliders.</summary>
+    private const int HitBuffer = 8;
+
+    /// <summary>Shift of the right corner ray's second try, backwards along the car.</summary>
+    public const float CornerFallbackBack = 3f;
+
+    /// <summary>Shift of the front ray's second and third tries, sideways along the car.</summary>
+    public const float FrontFallbackSide = 1f;
+
+    private readonly RaycastHit[] _hits = new RaycastHit[HitBuffer];
+
+    /// <summary>
+    /// The sensors run every physics step, before and after the release. The fallback rays shift along
+    /// the car's own axes (a world shift would point them sideways on most of the lap), and every
+    /// ray looks through triggers and through this car's own body.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        rb ??= GetComponent<Rigidbody>();
+        if (rb is null)
+            return;
+        carSpeed = rb.Velocity.Length() * DriverRules.MetresPerSecondToKmh;
+        var centre = RayOrigin(rayPositionCenter);
+        var back = -Transform.Forward * CornerFallbackBack;
+        var side = Transform.Right * FrontFallbackSide;
+
+        var right = Direction(sideSensorAngle);
+        cornerRight_Hit = Cast(centre, right, sideSensorLength, out var hit)
+            || Cast(RayOrigin(rayPositionRight) + back, right, sideSensorLength, out hit);
+        steerInput_cornerRight = cornerRight_Hit ? DriverRules.CornerRight(hit.Distance, sideSensorLength) : 0f;
+
+        var left = Direction(-sideSensorAngle);
+        cornerLeft_Hit = Cast(centre, left, sideSensorLength, out hit)
+            || Cast(RayOrigin(rayPositionLeft) + back, left, sideSensorLength, out hit);
+        steerInput_cornerLeft = cornerLeft_Hit ? DriverRules.CornerLeft(hit.Distance, sideSensorLength) : 0f;
+
+        centerRight_Hit = Cast(centre, Direction(centerSensorAngle), centerSensorLength, out hit);
+        steerInput_centerRight = centerRight_Hit ? DriverRules.CenterRight(hit.Distance, centerSensorLength) : 0f;
+
+        centerLeft_Hit = Cast(centre, Direction(-centerSensorAngle), centerSensorLength, out hit);
+        steerInput_centerLeft = centerLeft_Hit ? DriverRules.CenterLeft(hit.Distance, centerSensorLength) : 0f;
+
+        var ahead = Transform.Forward;
+        front_Hit_Center = (Cast(centre, ahead, frontSensorLength, out hit)
+                || Cast(centre + side, ahead, frontSensorLength, out hit)
+                || Cast(centre - side, ahead, frontSensorLength, out hit))
+            && IsCar(hit);
+
+        SumSensors();
+        StartChecks();
+    }
+
+    /// <summary>Blocked on both centre rays, the car turns right out of it; a strong correction suspends the path.</summary>
+    private void SumSensors()
+    {
+        if (centerLeft_Hit && centerRight_Hit)
+            steerInput_centerRight = 1f;
+        raysHit = cornerRight_Hit || cornerLeft_Hit || centerRight_Hit || centerLeft_Hit;
+        steerInput_Temp = raysHit ? steerInput_cornerRight + steerInput_centerLeft + steerInput_centerRight + steerInput_cornerLeft : 0f;
+        followWaypoint = MathF.Abs(steerInput_Temp) <= DriverRules.FollowLimit;
+    }
+
+    private void StartChecks()
+    {
+        if (!canReverseCheck)
+            return;
+        if (carSpeed <= DriverRules.StuckKmh && raysHit && !checkReversing)
+            StartTask(ReverseCheck());
+        if (canRespawn && carSpeed <= DriverRules.RespawnKmh && !respawnCheking)
+            StartTask(RespawnCheck());
+    }
+
+    private Vector3 RayOrigin(Transform? point) =>
+        point.IsAlive() ? point.Position : rayPositionCenter.IsAlive() ? rayPositionCenter.Position : Transform.Position;
+
+    private Vector3 Direction(float degrees) => Transform.TransformDirection(DriverRules.LocalRayDirection(degrees));
+
+    /// <summary>The nearest hit that is neither a trigger nor part of this car.</summary>
+    private bool Cast(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest)
+    {
+        nearest = default;
+        if (length <= 0f)
+            return false;
+        var count = Physics.RaycastNonAlloc(origin, direction, _hits, length, raycastLayers, QueryTriggerInteraction.Ignore);
+        var found = false;
+        var own = Transform.Root;
+        for (var i = 0; i < count; i++)
+        {
+            var hit = _hits[i];
+            if (hit.Collider.IsTrigger || hit.Root == own || (found && hit.Distance >= nearest.Distance))
+                continue;
+            nearest = hit;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Another car: its collider or the body it belongs to is tagged "Racer" or "Player".</summary>
+    private static bool IsCar(RaycastHit hit) =>
+        ZoneCar.HasTag(hit.Collider, Race_Manager.RacerTag) || ZoneCar.HasTag(hit.Collider, Race_Manager.PlayerTag);
+}

@@ -1,0 +1,29 @@
+using System.Collections;
+using Kestrune.Engine;
+using Kestrune.Engine.Tasks;
+
+namespace Kestrune;
+
+/// <summary>Keeps changing a computer car's top speed, so the field spreads out and closes up again.</summary>
+public sealed class Random_Car_Speed : Behaviour
+{
+    public float delayInterval = 5f;
+    public float speedMin = 40f;
+    public float speedMax = 110f;
+
+    protected override void OnStart() => StartTask(Randomize());
+
+    private IEnumerator Randomize()
+    {
+        while (true)
+        {
+            if (GetComponent<EasyCarController>() is { } car)
+            {
+                var speed = GameEngine.Current.Random.Range(speedMin, speedMax);
+                car.maxSpeed = speed;
+                car.originalMaxSpeed = speed;
+            }
+            yield return Wait.Seconds(delayInterval);
+        }
+    }
+}
