@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> output)
     {
-        var size = Vector3.Max(Vector3.Abs(_size) * frame.Scale, new Vector3(1e-4f));
+        var size = Vector3.Max(Vector3.Abs(_size) * frame.Scale, new Vector3(MinExtent));
         output.Add(Place(new BoxShape(size), _center, Quaternion.Identity, frame));
     }
 }

@@ -54,9 +54,9 @@ public sealed class CapsuleCollider : Collider
             2 => (scale.Z, MathF.Max(scale.X, scale.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
             _ => (scale.Y, MathF.Max(scale.X, scale.Z), Quaternion.Identity),
         };
-        var radius = MathF.Max(MathF.Abs(_radius) * radial, 1e-4f);
+        var radius = Scaled(_radius, radial);
         var length = MathF.Abs(_height) * axial - 2f * radius;
-        RigidBodyShape shape = length > 1e-4f ? new CapsuleShape(radius, length) : new SphereShape(radius);
+        RigidBodyShape shape = length > MinExtent ? new CapsuleShape(radius, length) : new SphereShape(radius);
         output.Add(Place(shape, _center, rotation, frame));
     }
 }

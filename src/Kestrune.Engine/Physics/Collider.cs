@@ -10,6 +10,9 @@ namespace Kestrune.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>The thinnest a built shape may be, so a zero or negative size still gives a valid shape.</summary>
+    private protected const float MinExtent = 1e-4f;
+
     private bool _isTrigger;
     private PhysicsMaterial? _material;
 
@@ -69,6 +72,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Call when a size or offset changes so the body rebuilds before the next step or query.</summary>
     protected void ShapeChanged() => Body?.MarkDirty();
+
+    /// <summary>A local length under a scale as a shape extent: never negative nor thinner than <see cref="MinExtent"/>.</summary>
+    private protected static float Scaled(float length, float scale) => MathF.Max(MathF.Abs(length) * scale, MinExtent);
 
     private protected ColliderShape Place(RigidBodyShape shape, Vector3 localCenter, Quaternion localRotation, in ShapeFrame frame) =>
         new(shape, frame.Point(localCenter), JMatrix.CreateFromQuaternion(frame.Rotation * localRotation), this);

@@ -5,19 +5,16 @@ namespace Kestrune.Engine.Physics;
 
 /// <summary>
 /// Turns Jitter's arbiters into collision enter, stay and exit per pair of colliders. A mesh collider
-/// touches through many triangle arbiters; they are merged into one pair. Pair states are pooled
-/// so a steady run allocates nothing.
+/// touches through many triangle arbiters; they are merged into one pair.
 /// </summary>
 internal sealed class ContactTracker
 {
     private const uint AnyContact = 0xFF;
 
-    private readonly Dictionary<long, Pair> _pairs = [];
-    private readonly List<Pair> _order = [];
-    private readonly Stack<Pair> _pool = new();
+    private readonly PairTable<Pair> _pairs = new();
     private readonly Collision _collision = new();
 
-    public int PairCount => _order.Count;
+    public int PairCount => _pairs.Count;
 
     /// <summary>Reads the contacts of every moving body after a step.</summary>
     public void Gather(List<PhysicsBody> moving, int substeps)
@@ -48,18 +45,12 @@ internal sealed class ContactTracker
             return;
 
         var key = CollisionFilter.PairKey(collider1, collider2);
-        if (!_pairs.TryGetValue(key, out var pair))
-        {
-            pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
-            pair.Entered = false;
-            _pairs.Add(key, pair);
-            _order.Add(pair);
-        }
+        if (!_pairs.TryGet(key, out var pair))
+            pair = _pairs.Add(key);
         var flipped = collider1.InstanceId > collider2.InstanceId;
         if (!pair.Seen)
         {
             pair.Seen = true;
-            pair.Key = key;
             (pair.A, pair.B) = flipped ? (collider2, collider1) : (collider1, collider2);
             (pair.BodyA, pair.BodyB) = flipped ? (body2, body1) : (body1, body2);
             pair.Points.Clear();
@@ -111,34 +102,17 @@ internal sealed class ContactTracker
     /// <summary>Sends enter or stay for every pair read this step and exit for the pairs that were not.</summary>
     public void Dispatch(Logger log)
     {
-        var count = _order.Count;
+        var count = _pairs.Count;
         for (var i = 0; i < count; i++)
         {
-            var pair = _order[i];
-            var phase = !pair.Seen ? HandlerDispatch.Phase.Exit : pair.Entered ? HandlerDispatch.Phase.Stay : HandlerDispatch.Phase.Enter;
-            pair.Entered = true;
+            var pair = _pairs[i];
+            var phase = PairTable<Pair>.NextPhase(pair);
             if (phase == HandlerDispatch.Phase.Exit)
                 pair.Points.Clear();
             Send(log, pair, true, phase);
             Send(log, pair, false, phase);
         }
-
-        var write = 0;
-        for (var i = 0; i < _order.Count; i++)
-        {
-            var pair = _order[i];
-            if (pair.Seen)
-            {
-                pair.Seen = false;
-                _order[write++] = pair;
-                continue;
-            }
-            _pairs.Remove(pair.Key);
-            pair.A = pair.B = null!;
-            pair.BodyA = pair.BodyB = null!;
-            _pool.Push(pair);
-        }
-        _order.RemoveRange(write, _order.Count - write);
+        _pairs.Sweep();
     }
 
     private void Send(Logger log, Pair pair, bool toB, HandlerDispatch.Phase phase)
@@ -153,18 +127,21 @@ internal sealed class ContactTracker
 
     private readonly record struct RawContact(Vector3 Point, Vector3 Normal, float Separation);
 
-    private sealed class Pair
+    private sealed class Pair : TrackedPair
     {
-        public long Key;
         public Collider A = null!;
         public Collider B = null!;
         public PhysicsBody BodyA = null!;
         public PhysicsBody BodyB = null!;
-        public bool Seen;
-        public bool Entered;
         public bool HasVelocity;
         public Vector3 RelativeVelocity;
         public Vector3 ImpulseOnB;
         public readonly List<RawContact> Points = new(4);
+
+        public override void Release()
+        {
+            A = B = null!;
+            BodyA = BodyB = null!;
+        }
     }
 }

@@ -13,68 +13,52 @@ internal static class HandlerDispatch
         Exit,
     }
 
-    public static void Collision(Logger log, Collider self, PhysicsBody? selfBody, Collision collision, Phase phase)
+    public static void Collision(Logger log, Collider self, PhysicsBody? selfBody, Collision collision, Phase phase) =>
+        Send<ICollisionHandler, Collision>(log, self, selfBody, collision, phase, "collision", static (handler, c, p) =>
+        {
+            switch (p)
+            {
+                case Phase.Enter: handler.OnCollisionEnter(c); break;
+                case Phase.Stay: handler.OnCollisionStay(c); break;
+                default: handler.OnCollisionExit(c); break;
+            }
+        });
+
+    public static void Trigger(Logger log, Collider self, PhysicsBody? selfBody, Collider other, Phase phase) =>
+        Send<ITriggerHandler, Collider>(log, self, selfBody, other, phase, "trigger", static (handler, o, p) =>
+        {
+            switch (p)
+            {
+                case Phase.Enter: handler.OnTriggerEnter(o); break;
+                case Phase.Stay: handler.OnTriggerStay(o); break;
+                default: handler.OnTriggerExit(o); break;
+            }
+        });
+
+    private static void Send<THandler, TArg>(Logger log, Collider self, PhysicsBody? selfBody, TArg arg, Phase phase, string kind, Action<THandler, TArg, Phase> call)
     {
         var bodyObject = selfBody?.Owner ?? self.SceneObject;
-        CollisionTo(log, bodyObject, collision, phase);
+        SendTo(log, bodyObject, arg, phase, kind, call);
         if (!ReferenceEquals(bodyObject, self.SceneObject))
-            CollisionTo(log, self.SceneObject, collision, phase);
+            SendTo(log, self.SceneObject, arg, phase, kind, call);
     }
 
-    public static void Trigger(Logger log, Collider self, PhysicsBody? selfBody, Collider other, Phase phase)
-    {
-        var bodyObject = selfBody?.Owner ?? self.SceneObject;
-        TriggerTo(log, bodyObject, other, phase);
-        if (!ReferenceEquals(bodyObject, self.SceneObject))
-            TriggerTo(log, self.SceneObject, other, phase);
-    }
-
-    private static void CollisionTo(Logger log, SceneObject target, Collision collision, Phase phase)
+    private static void SendTo<THandler, TArg>(Logger log, SceneObject target, TArg arg, Phase phase, string kind, Action<THandler, TArg, Phase> call)
     {
         if (target.IsDestroyed)
             return;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ICollisionHandler handler || !components[i].IsActiveAndEnabled)
+            if (components[i] is not THandler handler || !components[i].IsActiveAndEnabled)
                 continue;
             try
             {
-                switch (phase)
-                {
-                    case Phase.Enter: handler.OnCollisionEnter(collision); break;
-                    case Phase.Stay: handler.OnCollisionStay(collision); break;
-                    default: handler.OnCollisionExit(collision); break;
-                }
+                call(handler, arg, phase);
             }
             catch (Exception e)
             {
-                log.Error($"[Physics] {components[i].GetType().Name} on '{target.Name}' threw in its collision {phase} hook: {e}");
-            }
-        }
-    }
-
-    private static void TriggerTo(Logger log, SceneObject target, Collider other, Phase phase)
-    {
-        if (target.IsDestroyed)
-            return;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not ITriggerHandler handler || !components[i].IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: handler.OnTriggerEnter(other); break;
-                    case Phase.Stay: handler.OnTriggerStay(other); break;
-                    default: handler.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                log.Error($"[Physics] {components[i].GetType().Name} on '{target.Name}' threw in its trigger {phase} hook: {e}");
+                log.Error($"[Physics] {components[i].GetType().Name} on '{target.Name}' threw in its {kind} {phase} hook: {e}");
             }
         }
     }

@@ -196,11 +196,8 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a force through its mode: continuous modes act over the next fixed step, instant ones at once.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Body is not { } body || _isKinematic)
+        if (PushedBody(mode) is not { } body)
             return;
-        // An instant change needs the body's real mass, which a pending rebuild may not have set yet.
-        if (mode is ForceMode.Impulse or ForceMode.VelocityChange)
-            World!.FlushPendingChanges();
         switch (mode)
         {
             case ForceMode.Force:
@@ -247,10 +244,8 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a torque in world axes through its mode.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (Body is not { } body || _isKinematic)
+        if (PushedBody(mode) is not { } body)
             return;
-        if (mode is ForceMode.Impulse or ForceMode.VelocityChange)
-            World!.FlushPendingChanges();
         switch (mode)
         {
             case ForceMode.Force:
@@ -362,6 +357,17 @@ public sealed class Rigidbody : Component
             _storedVelocity = body.Jitter.Velocity;
             _storedAngularVelocity = body.Jitter.AngularVelocity;
         }
+    }
+
+    /// <summary>The body a force or torque may push now: none while kinematic or outside a world.</summary>
+    private PhysicsBody? PushedBody(ForceMode mode)
+    {
+        if (Body is not { } body || _isKinematic)
+            return null;
+        // An instant change needs the body's real mass, which a pending rebuild may not have set yet.
+        if (mode is ForceMode.Impulse or ForceMode.VelocityChange)
+            World!.FlushPendingChanges();
+        return body;
     }
 
     private void Teleport(Vector3 position, Quaternion rotation, bool atRest)

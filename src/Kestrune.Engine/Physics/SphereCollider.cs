@@ -26,7 +26,7 @@ public sealed class SphereCollider : Collider
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> output)
     {
         var scale = frame.Scale;
-        var radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-4f);
+        var radius = Scaled(_radius, MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
         output.Add(Place(new SphereShape(radius), _center, Quaternion.Identity, frame));
     }
 }

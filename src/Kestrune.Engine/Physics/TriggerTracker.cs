@@ -10,9 +10,7 @@ namespace Kestrune.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker(CollisionFilter filter)
 {
-    private readonly Dictionary<long, Pair> _pairs = [];
-    private readonly List<Pair> _order = [];
-    private readonly Stack<Pair> _pool = new();
+    private readonly PairTable<Pair> _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = [];
 
     public void Update(List<Collider> triggers, DynamicTree tree)
@@ -42,7 +40,7 @@ internal sealed class TriggerTracker(CollisionFilter filter)
         if (other.Body is not { } otherBody || otherBody == triggerBody || !filter.CanTouch(trigger, other))
             return;
         var key = CollisionFilter.PairKey(trigger, other);
-        _pairs.TryGetValue(key, out var pair);
+        _pairs.TryGet(key, out var pair);
         if (pair is { Seen: true })
             return;
         if (pair is null && IsResting(triggerBody) && IsResting(otherBody))
@@ -51,14 +49,7 @@ internal sealed class TriggerTracker(CollisionFilter filter)
         var b = otherBody.Jitter;
         if (!NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
             return;
-        if (pair is null)
-        {
-            pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
-            pair.Key = key;
-            pair.Entered = false;
-            _pairs.Add(key, pair);
-            _order.Add(pair);
-        }
+        pair ??= _pairs.Add(key);
         pair.Seen = true;
         pair.Trigger = trigger;
         pair.Other = other;
@@ -70,42 +61,28 @@ internal sealed class TriggerTracker(CollisionFilter filter)
 
     public void Dispatch(Logger log)
     {
-        var count = _order.Count;
+        var count = _pairs.Count;
         for (var i = 0; i < count; i++)
         {
-            var pair = _order[i];
-            var phase = !pair.Seen ? HandlerDispatch.Phase.Exit : pair.Entered ? HandlerDispatch.Phase.Stay : HandlerDispatch.Phase.Enter;
-            pair.Entered = true;
+            var pair = _pairs[i];
+            var phase = PairTable<Pair>.NextPhase(pair);
             HandlerDispatch.Trigger(log, pair.Trigger, pair.TriggerBody, pair.Other, phase);
             HandlerDispatch.Trigger(log, pair.Other, pair.OtherBody, pair.Trigger, phase);
         }
-
-        var write = 0;
-        for (var i = 0; i < _order.Count; i++)
-        {
-            var pair = _order[i];
-            if (pair.Seen)
-            {
-                pair.Seen = false;
-                _order[write++] = pair;
-                continue;
-            }
-            _pairs.Remove(pair.Key);
-            pair.Trigger = pair.Other = null!;
-            pair.TriggerBody = pair.OtherBody = null!;
-            _pool.Push(pair);
-        }
-        _order.RemoveRange(write, _order.Count - write);
+        _pairs.Sweep();
     }
 
-    private sealed class Pair
+    private sealed class Pair : TrackedPair
     {
-        public long Key;
         public Collider Trigger = null!;
         public Collider Other = null!;
         public PhysicsBody TriggerBody = null!;
         public PhysicsBody OtherBody = null!;
-        public bool Seen;
-        public bool Entered;
+
+        public override void Release()
+        {
+            Trigger = Other = null!;
+            TriggerBody = OtherBody = null!;
+        }
     }
 }

@@ -97,36 +97,16 @@ public sealed class Mesh
     }
 
     /// <summary>Sets the normals; one per vertex.</summary>
-    public void SetNormals(ReadOnlySpan<Vector3> normals)
-    {
-        CheckPerVertex(normals.Length, "normals");
-        Copy(normals, ref _normals, out _normalCount);
-        Version++;
-    }
+    public void SetNormals(ReadOnlySpan<Vector3> normals) => SetPerVertex(normals, ref _normals, out _normalCount, "normals");
 
     /// <summary>Sets the texture coordinates; one per vertex.</summary>
-    public void SetUvs(ReadOnlySpan<Vector2> uvs)
-    {
-        CheckPerVertex(uvs.Length, "texture coordinates");
-        Copy(uvs, ref _uvs, out _uvCount);
-        Version++;
-    }
+    public void SetUvs(ReadOnlySpan<Vector2> uvs) => SetPerVertex(uvs, ref _uvs, out _uvCount, "texture coordinates");
 
     /// <summary>Sets the vertex colours; one per vertex.</summary>
-    public void SetColors(ReadOnlySpan<Color> colors)
-    {
-        CheckPerVertex(colors.Length, "colours");
-        Copy(colors, ref _colors, out _colorCount);
-        Version++;
-    }
+    public void SetColors(ReadOnlySpan<Color> colors) => SetPerVertex(colors, ref _colors, out _colorCount, "colours");
 
     /// <summary>Sets the tangents; one per vertex.</summary>
-    public void SetTangents(ReadOnlySpan<Vector4> tangents)
-    {
-        CheckPerVertex(tangents.Length, "tangents");
-        Copy(tangents, ref _tangents, out _tangentCount);
-        Version++;
-    }
+    public void SetTangents(ReadOnlySpan<Vector4> tangents) => SetPerVertex(tangents, ref _tangents, out _tangentCount, "tangents");
 
     /// <summary>Sets the triangle indices: three per triangle, each naming an existing vertex.</summary>
     public void SetTriangles(ReadOnlySpan<int> triangles)
@@ -192,10 +172,12 @@ public sealed class Mesh
     /// <summary>Marks the mesh changed without touching its data.</summary>
     public void MarkChanged() => Version++;
 
-    private void CheckPerVertex(int length, string what)
+    private void SetPerVertex<T>(ReadOnlySpan<T> source, ref T[] target, out int count, string what)
     {
-        if (length != 0 && length != _vertexCount)
-            throw new ArgumentException($"The mesh '{Name}' has {_vertexCount} vertices but {length} {what}.");
+        if (source.Length != 0 && source.Length != _vertexCount)
+            throw new ArgumentException($"The mesh '{Name}' has {_vertexCount} vertices but {source.Length} {what}.");
+        Copy(source, ref target, out count);
+        Version++;
     }
 
     private static void Copy<T>(ReadOnlySpan<T> source, ref T[] target, out int count)

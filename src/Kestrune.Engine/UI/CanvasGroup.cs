@@ -23,21 +23,9 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>True when the canvas groups on <paramref name="obj"/> and its ancestors allow interaction.</summary>
     public static bool AllowsInteraction(SceneObject obj)
     {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            var stop = false;
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled)
-                    continue;
-                if (!g.Interactable)
-                    return false;
-                stop |= g.IgnoreParentGroups;
-            }
-            if (stop)
-                return true;
-        }
+        foreach (var group in new ActingGroups(obj))
+            if (!group.Interactable)
+                return false;
         return true;
     }
 
@@ -45,40 +33,51 @@ public sealed class CanvasGroup : Behaviour
     public static float EffectiveAlpha(SceneObject obj)
     {
         var alpha = 1f;
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            var stop = false;
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled)
-                    continue;
-                alpha *= g.Alpha;
-                stop |= g.IgnoreParentGroups;
-            }
-            if (stop)
-                break;
-        }
+        foreach (var group in new ActingGroups(obj))
+            alpha *= group.Alpha;
         return alpha;
     }
 
     internal static bool BlocksRaycastsAt(SceneObject obj)
     {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            var stop = false;
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled)
-                    continue;
-                if (!g.BlocksRaycasts)
-                    return false;
-                stop |= g.IgnoreParentGroups;
-            }
-            if (stop)
-                return true;
-        }
+        foreach (var group in new ActingGroups(obj))
+            if (!group.BlocksRaycasts)
+                return false;
         return true;
+    }
+
+    /// <summary>
+    /// The active groups acting on an object: those on it and on its ancestors, up to and including
+    /// the nearest object with a group that ignores parent groups. A struct, since graphics ask every frame.
+    /// </summary>
+    private struct ActingGroups(SceneObject obj)
+    {
+        private Transform? _transform = obj.Transform;
+        private int _index = -1;
+        private bool _stop;
+
+        public CanvasGroup Current { get; private set; } = null!;
+
+        public readonly ActingGroups GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (_transform is not null)
+            {
+                var components = _transform.SceneObject.Components;
+                while (++_index < components.Count)
+                {
+                    if (components[_index] is CanvasGroup group && group.IsActiveAndEnabled)
+                    {
+                        _stop |= group.IgnoreParentGroups;
+                        Current = group;
+                        return true;
+                    }
+                }
+                _transform = _stop ? null : _transform.Parent;
+                _index = -1;
+            }
+            return false;
+        }
     }
 }

@@ -13,21 +13,21 @@ internal static class ImageMeshBuilder
         if (sprite is null)
             return Vector4.Zero;
         var b = sprite.Border / pixelsPerUnit;
-        var horizontal = b.X + b.Z;
-        if (horizontal > rect.Width && horizontal > 0f)
-        {
-            var k = MathF.Max(0f, rect.Width) / horizontal;
-            b.X *= k;
-            b.Z *= k;
-        }
-        var vertical = b.Y + b.W;
-        if (vertical > rect.Height && vertical > 0f)
-        {
-            var k = MathF.Max(0f, rect.Height) / vertical;
-            b.Y *= k;
-            b.W *= k;
-        }
+        FitBorders(ref b.X, ref b.Z, rect.Width);
+        FitBorders(ref b.Y, ref b.W, rect.Height);
         return b;
+
+        // Two borders wider than the rectangle shrink in proportion so they meet instead of crossing.
+        static void FitBorders(ref float start, ref float end, float room)
+        {
+            var sum = start + end;
+            if (sum > room && sum > 0f)
+            {
+                var k = MathF.Max(0f, room) / sum;
+                start *= k;
+                end *= k;
+            }
+        }
     }
 
     public static void Sliced(UIMesh mesh, Rect rect, Sprite sprite, float pixelsPerUnit, bool fillCenter)

@@ -11,14 +11,7 @@ public sealed class InputField : InputFieldBase
         get => _textComponent;
         set
         {
-            if (_textComponent.IsAlive() && _textComponent.CaretOwner == this)
-                _textComponent.CaretOwner = null;
-            _textComponent = value;
-            if (value is not null)
-            {
-                value.CaretOwner = this;
-                value.SupportRichText = false;
-            }
+            _textComponent = AttachText(_textComponent, value);
             Refresh();
         }
     }

@@ -177,6 +177,22 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     /// <summary>Shows <paramref name="shown"/> in the text component.</summary>
     protected abstract void ShowText(string shown);
 
+    /// <summary>
+    /// Moves the selection and caret drawing from <paramref name="old"/> to <paramref name="value"/>
+    /// and returns <paramref name="value"/>. Rich text is switched off there: typed characters are never tags.
+    /// </summary>
+    private protected T? AttachText<T>(T? old, T? value) where T : TextGraphic
+    {
+        if (old.IsAlive() && old.CaretOwner == this)
+            old.CaretOwner = null;
+        if (value is not null)
+        {
+            value.CaretOwner = this;
+            value.ReadsTags = false;
+        }
+        return value;
+    }
+
     /// <summary>Shows the text and the placeholder as they should be now.</summary>
     protected void Refresh()
     {

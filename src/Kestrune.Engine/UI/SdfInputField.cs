@@ -14,14 +14,7 @@ public sealed class SdfInputField : InputFieldBase
         get => _textComponent;
         set
         {
-            if (_textComponent.IsAlive() && _textComponent.CaretOwner == this)
-                _textComponent.CaretOwner = null;
-            _textComponent = value;
-            if (value is not null)
-            {
-                value.CaretOwner = this;
-                value.RichText = false;
-            }
+            _textComponent = AttachText(_textComponent, value);
             Refresh();
         }
     }
