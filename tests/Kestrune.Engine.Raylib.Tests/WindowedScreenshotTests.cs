@@ -27,7 +27,8 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         AssertNotBlank(splash, output);
-        AssertNotBlank(garage, output);
+        // The garage's first run applies the saved graphics tier, which may scale the window down.
+        AssertNotBlank(garage, output, exactSize: false);
         Assert.NotEqual(File.ReadAllBytes(splash), File.ReadAllBytes(garage));
     }
 
@@ -54,17 +55,21 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display: run the windowed tests under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test ...");
 
-    private static void AssertNotBlank(string shot, string output)
+    private static void AssertNotBlank(string shot, string output, bool exactSize = true)
     {
         Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{output}");
         var (width, height, colours) = Inspect(shot);
-        Assert.Equal((1280, 720), (width, height));
+        if (exactSize)
+            Assert.Equal((1280, 720), (width, height));
+        else
+            Assert.True(width >= 320 && height >= 180, $"{shot} is only {width}x{height}");
         Assert.True(colours >= 16, $"{shot} has only {colours} distinct colours: a blank picture.");
     }
 
     private static (int ExitCode, string Output) RunGame(string arguments)
     {
-        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" {arguments}")
+        // A memory store keeps the test off the player's own saved settings and gives a first run.
+        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" --memory-store {arguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

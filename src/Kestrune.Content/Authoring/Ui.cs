@@ -31,6 +31,14 @@ public static class Ui
         return rect;
     }
 
+    /// <summary>An empty rectangle anchored at <paramref name="anchor"/> of its parent (0,0 bottom left, 1,1 top right), placed by its centre.</summary>
+    public static RectTransform Corner(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = (RectTransform)SceneObject.CreateWith<RectTransform>(name, parent).Transform;
+        rect.Set(anchor, anchor, new Vector2(0.5f), position, size);
+        return rect;
+    }
+
     /// <summary>A rectangle that fills its parent.</summary>
     public static RectTransform Stretch(Transform parent, string name)
     {
@@ -59,6 +67,13 @@ public static class Ui
         text.Alignment = alignment;
         text.RaycastTarget = false;
         return text;
+    }
+
+    /// <summary>A rectangle that starts hidden, for panels and icons switched on by the game.</summary>
+    public static RectTransform Hidden(RectTransform rect)
+    {
+        rect.SceneObject.SetActive(false);
+        return rect;
     }
 
     /// <summary>A button with a background image and a "Text (Legacy)" label child.</summary>

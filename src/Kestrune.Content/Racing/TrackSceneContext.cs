@@ -38,6 +38,15 @@ public sealed class TrackSceneContext
     /// <summary>Where track-side cameras stand.</summary>
     public required IReadOnlyList<Transform> TrackCameraPoints { get; init; }
 
+    /// <summary>
+    /// Materials of the start-line signs that the countdown recolours. When the track gives none,
+    /// the race adds its own lit gantry over checkpoint 0.
+    /// </summary>
+    public IReadOnlyList<Kestrune.Engine.Rendering.Material> StartNeonMaterials { get; init; } = [];
+
+    /// <summary>Laps to drive.</summary>
+    public int TotalLaps { get; init; } = 3;
+
     /// <summary>The track's extent on the ground (min X, min Z, max X, max Z), for the minimap.</summary>
     public required (float MinX, float MinZ, float MaxX, float MaxZ) Bounds { get; init; }
 }

@@ -25,7 +25,7 @@ public sealed class Car_UI_Selection : Behaviour
     protected override void OnUpdate()
     {
         var engine = GameEngine.Current;
-        MenuClick.ReleasePointerSelection(selectButton, backButton, nextButton, prevButton);
+        MenuClick.ReleasePointerSelection();
         if (engine.Time.FrameCount == _enabledFrame)
             return;
         var input = EngineInput.Of(engine).State;

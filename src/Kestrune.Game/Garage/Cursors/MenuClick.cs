@@ -6,8 +6,14 @@ namespace Kestrune;
 /// <summary>Shared pieces of the menu cursors: the click sound and the guarded click.</summary>
 public static class MenuClick
 {
-    /// <summary>The click sound of the garage utility, when one is loaded.</summary>
-    public static void Play() => SceneObject.FindFirstOfType<MainUtility>()?.Click_Sound();
+    /// <summary>The click sound of the garage utility when one is loaded, else the pause menu's.</summary>
+    public static void Play()
+    {
+        if (SceneObject.FindFirstOfType<MainUtility>() is { } garage)
+            garage.Click_Sound();
+        else
+            SceneObject.FindFirstOfType<Pause_Menu>()?.Click_Sound();
+    }
 
     /// <summary>True when <paramref name="button"/> can be pressed now: set, active in the scene and interactable.</summary>
     public static bool CanPress(Button? button) => button.IsAlive() && button.IsActiveAndEnabled && button.IsInteractable();
@@ -22,21 +28,13 @@ public static class MenuClick
     }
 
     /// <summary>
-    /// Drops the event system's selection when it is one of <paramref name="buttons"/>: a mouse press
-    /// selects a button, and the event system's own submit would then press it a second time
-    /// whenever the cursor's Enter presses its current one.
+    /// Drops the event system's selection when it is a button: a mouse press selects the button it
+    /// lands on, and the event system's own submit would then press it again whenever a cursor's
+    /// Enter presses the cursor's button. While a cursor runs, Enter belongs to the cursor.
     /// </summary>
-    public static void ReleasePointerSelection(params ReadOnlySpan<Button?> buttons)
+    public static void ReleasePointerSelection()
     {
-        if (EventSystem.Current is not { CurrentSelection: { } selected } events)
-            return;
-        foreach (var button in buttons)
-        {
-            if (button.IsAlive() && button.SceneObject == selected)
-            {
-                events.SetSelected(null);
-                return;
-            }
-        }
+        if (EventSystem.Current is { CurrentSelection: { } selected } events && selected.GetComponent<Button>() is not null)
+            events.SetSelected(null);
     }
 }

@@ -88,7 +88,7 @@ public sealed class UI_Selection : Behaviour
     {
         var engine = GameEngine.Current;
         Highlight(engine.Time.UnscaledDeltaTime);
-        MenuClick.ReleasePointerSelection(targetButtons);
+        MenuClick.ReleasePointerSelection();
         if (IsTakingInput)
             ReadInput(EngineInput.Of(engine).State);
     }

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using Kestrune.Engine;
 using Kestrune.Engine.Storage;
-using Kestrune.Engine.Tasks;
 using Kestrune.Engine.UI;
 
 namespace Kestrune;
@@ -16,7 +14,6 @@ public sealed partial class CarSelect : Behaviour
 {
     public const string PlayerTag = "Player";
     private const string BuyTag = "🚗 [CAR SELECT] ";
-    private const float WarningSeconds = 2f;
 
     /// <summary>Set by the online flow while the page picks a car for an online race.</summary>
     public static Action? OnlineCarChosen;
@@ -52,8 +49,6 @@ public sealed partial class CarSelect : Behaviour
     /// <summary>Display names per car id, shown in <see cref="carNameText"/>.</summary>
     public string[] carNames = [];
     public Text? carNameText;
-
-    private TaskHandle? _hideWarning;
 
     private static StoredSettings Store => GameEngine.Current.Settings;
 
@@ -160,57 +155,6 @@ public sealed partial class CarSelect : Behaviour
             suspensionScript.LoadSuspensionForCar(loader);
     }
 
-    public void Buy_CurrentCar()
-    {
-        OpenPanel(purchaseUI);
-        SetActive(noEnoughScores, false);
-    }
-
-    public void BuyCar()
-    {
-        var coins = GetCoinBalance();
-        var price = PriceOf(ID);
-        Log.Info(BuyTag + $"Attempting purchase: carId={ID}, price={price}, coins={coins}");
-        if (ID < 0 || ID >= carPrices.Length || coins < price)
-        {
-            ShowNotEnoughScoresWarning();
-            return;
-        }
-
-        // Owned first: the wallet sync that carries the spend must already carry the car, or the
-        // next login would apply a cloud record that has the coins spent and the car still locked.
-        SetOwned(ID, true);
-        if (!TakeCoins(price, sync: true))
-        {
-            SetOwned(ID, false);
-            ShowNotEnoughScoresWarning();
-            return;
-        }
-        SetActive(lockIcon, false);
-        SetActive(buyButton, false);
-        SetActive(Price, false);
-        ClosePanel(purchaseUI);
-        UpdateBalancesUI();
-    }
-
-    /// <summary>Closes the car purchase panel and gives the page its cursor back (the panel's cancel button).</summary>
-    public void CancelPurchase() => ClosePanel(purchaseUI);
-
-    public void ShowNotEnoughScoresWarning()
-    {
-        if (noEnoughScores.IsMissing())
-            return;
-        noEnoughScores.SetActive(true);
-        StopTask(_hideWarning);
-        _hideWarning = StartTask(HideWarningRoutine());
-    }
-
-    private IEnumerator HideWarningRoutine()
-    {
-        yield return Wait.Seconds(WarningSeconds);
-        SetActive(noEnoughScores, false);
-    }
-
     private void RemoveDisplayCars()
     {
         if (currentSpawnedCar.IsAlive())
@@ -229,14 +173,6 @@ public sealed partial class CarSelect : Behaviour
                 Destroy(shown);
             }
         }
-    }
-
-    private void SetOwned(int id, bool owned)
-    {
-        Store.SetInt(Keys.Car(id), owned ? Keys.Owned : Keys.Locked);
-        Store.Flush();
-        if (SaveDataController.Instance?.carsData.FirstOrDefault(c => c.carID == id) is { } record)
-            record.isUnlocked = owned;
     }
 
     private int PriceOf(int id) => id >= 0 && id < carPrices.Length ? carPrices[id] : 0;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 
@@ -92,9 +91,11 @@ public sealed partial class Car_AI : Behaviour, IComputerDriver
         }
     }
 
+    /// <summary>Track scenes are built in code and may place the path's points without the component; it collects them.</summary>
     private void FindPath()
     {
-        path = SceneObject.Find(pathName)?.GetComponent<Waypoint_System>();
+        var holder = SceneObject.Find(pathName);
+        path = holder is null ? null : holder.GetComponent<Waypoint_System>() ?? holder.AddComponent<Waypoint_System>();
         waypoints = path?.waypoints.Where(static w => w.IsAlive()).ToList() ?? [];
         if (waypoints.Count == 0)
             GameEngine.Current.Log.Error(LogTag + "No waypoint path \"" + pathName + "\" with points in the scene; the driver cannot start.");

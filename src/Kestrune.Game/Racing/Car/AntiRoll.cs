@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 
@@ -30,12 +31,14 @@ public sealed class AntiRoll : Behaviour
             body.AddForceAtPosition(WheelRight.Transform.Up * force, WheelRight.Transform.Position);
     }
 
-    /// <summary>(−y − radius) / travel, with y the contact below the top of the wheel's travel: 0 compressed, 1 extended.</summary>
+    /// <summary>(−y − radius) / travel, with y the contact's height above the top of the wheel's travel: 0 compressed, 1 extended.</summary>
     public static float Travel(WheelCollider wheel, in WheelHit hit)
     {
         if (wheel.SuspensionDistance <= 0f)
             return 0f;
-        var y = wheel.Transform.InverseTransformPoint(hit.Point).Y - wheel.Center.Y;
+        // The wheel's local height of the contact, without inverting the transform every step.
+        var transform = wheel.Transform;
+        var y = Vector3.Dot(hit.Point - transform.TransformPoint(wheel.Center), transform.Up);
         return (-y - wheel.Radius) / wheel.SuspensionDistance;
     }
 }

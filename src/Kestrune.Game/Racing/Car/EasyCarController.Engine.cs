@@ -10,7 +10,9 @@ public sealed partial class EasyCarController
         UpdateRevs(dt, time);
         if (Clutch)
             return;
-        rigid!.Drag = currentSpeed >= maxSpeed ? CarRules.HighDrag : CarRules.LowDrag;
+        var drag = currentSpeed >= maxSpeed ? CarRules.HighDrag : CarRules.LowDrag;
+        if (rigid!.Drag != drag)
+            rigid.Drag = drag;
         if (Wheel_Colliders.Count < 4)
             return;
         ApplyForwardFriction();

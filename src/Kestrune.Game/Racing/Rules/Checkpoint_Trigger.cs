@@ -21,15 +21,19 @@ public sealed class Checkpoint_Trigger : Behaviour, ITriggerHandler
     {
         if (OnlineRaceSeam.IsDedicatedServer)
             return;
-        var isPlayer = other.Tag == PlayerTag;
-        if (!isPlayer && other.Tag != RacerTag)
+        var carObject = CarOf(other);
+        var isPlayer = carObject.Tag == PlayerTag;
+        if (!isPlayer && carObject.Tag != RacerTag)
             return;
-        var car = other.GetComponent<Car_Position>();
+        var car = carObject.GetComponent<Car_Position>();
         _manager ??= GetComponentInParent<Checkpoint_Manager>() ?? SceneObject.FindFirstOfType<Checkpoint_Manager>(true);
         if (car is null || _manager is null)
             return;
         Enter(car, isPlayer);
     }
+
+    /// <summary>A car's colliders may sit on child objects; the car is the object of the body they belong to.</summary>
+    public static SceneObject CarOf(Collider other) => other.AttachedRigidbody?.SceneObject ?? other.SceneObject;
 
     public void OnTriggerStay(Collider other)
     {

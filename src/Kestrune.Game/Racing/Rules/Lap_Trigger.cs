@@ -26,9 +26,10 @@ public sealed class Lap_Trigger : Behaviour, ITriggerHandler
     {
         if (OnlineRaceSeam.IsDedicatedServer)
             return;
-        if (other.Tag != PlayerTag && other.Tag != RacerTag)
+        var carObject = Checkpoint_Trigger.CarOf(other);
+        if (carObject.Tag != PlayerTag && carObject.Tag != RacerTag)
             return;
-        if (other.GetComponent<Car_Position>() is not { } car || !car.canPassLap)
+        if (carObject.GetComponent<Car_Position>() is not { } car || !car.canPassLap)
             return;
         var ahead = Vector3.Dot(car.Transform.Position - Transform.Position, Transform.Forward) > 0f;
         if (!ahead)

@@ -62,6 +62,7 @@ public sealed partial class Race_Manager
         var input = Input;
         if (input is not null)
             input.canControl = true;
+        touchPanelReleased = true;
         mobileControls?.SetActive(input?.controlMode == Control_Type.Touch);
         Update_SideUI();
         yield return Wait.Seconds(1f);

@@ -71,6 +71,9 @@ public sealed partial class Race_Manager : Behaviour, ISettingsListener
     /// <summary>Today's local date, for the won-today lock.</summary>
     public Func<DateOnly> Today = static () => DateOnly.FromDateTime(DateTime.Now);
 
+    /// <summary>The release has shown the touch panel; from then on the input's control type decides.</summary>
+    public bool touchPanelReleased;
+
     private InputSystem? _input;
 
     /// <summary>The scene's player input: the one on or below this object, else the first in the scene.</summary>
@@ -97,7 +100,10 @@ public sealed partial class Race_Manager : Behaviour, ISettingsListener
         if (SceneObject.FindFirstOfType<Start_Counter>(true) is { } counter)
             counter.timeScale = timeScale;
         if (Input is { } input)
+        {
             input.StartRacePressed += StartRace_Button;
+            input.ControlTypeChanged += KeepTouchPanelForTheRelease;
+        }
 
         if (OnlineRaceSeam.IsOnlineRace)
         {
@@ -115,8 +121,20 @@ public sealed partial class Race_Manager : Behaviour, ISettingsListener
 
     protected override void OnDestroyed()
     {
-        if (_input.IsAlive())
-            _input.StartRacePressed -= StartRace_Button;
+        if (!_input.IsAlive())
+            return;
+        _input.StartRacePressed -= StartRace_Button;
+        _input.ControlTypeChanged -= KeepTouchPanelForTheRelease;
+    }
+
+    /// <summary>
+    /// The input shows its touch panel whenever the control type is applied, also from the settings
+    /// applier's start-up after this manager's first frame; the panel waits for the release.
+    /// </summary>
+    private void KeepTouchPanelForTheRelease(Control_Type type)
+    {
+        if (!touchPanelReleased)
+            mobileControls?.SetActive(false);
     }
 
     protected override void OnUpdate() => UpdateHud();

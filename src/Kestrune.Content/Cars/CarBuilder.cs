@@ -1,0 +1,113 @@
+using System.Numerics;
+using Kestrune.Engine;
+using Kestrune.Engine.Physics;
+using Kestrune.Engine.Rendering;
+
+namespace Kestrune.Content.Cars;
+
+/// <summary>
+/// Builds a car template from its spec: the tagged root with its rigid body, car model and anti-roll
+/// bars; the visible body; hull and cabin colliders; the four wheels (front right, front left, rear
+/// right, rear left) with their visuals; the centre of mass and the ground-ray point; lamps, smoke
+/// and the rain spray.
+/// </summary>
+public static class CarBuilder
+{
+    public static readonly string[] WheelNames = ["FR", "FL", "RR", "RL"];
+
+    public static SceneObject Build(CarSpec spec, string tag)
+    {
+        var root = SceneObject.CreateTemplate(spec.Name);
+        root.Tag = tag;
+        var rigid = root.AddComponent<Rigidbody>();
+        rigid.Mass = spec.Mass;
+        rigid.Drag = CarRules.LowDrag;
+        rigid.AngularDrag = 0.5f;
+        var car = root.AddComponent<EasyCarController>();
+        car.driveWheels = DriveType.Rear;
+        car.gearRatio = [.. spec.GearRatios];
+
+        var body = Child(root, "body");
+        car.body = body;
+        Visual(body, "Paint", CarBodyMesh.Build(spec.Name + "_Body", spec.Body), new Material(spec.Name + "_Paint") { Color = spec.Paint, Glossiness = 0.6f });
+        Visual(body, "Trim", CarBodyMesh.Build(spec.Name + "_Trim", spec.Trimmings), new Material(spec.Name + "_Trim") { Color = spec.Trim });
+
+        Collider(root, "Hull_Collider", spec.Hull);
+        Collider(root, "Cabin_Collider", spec.Cabin);
+
+        var centre = Child(root, "centerOfMass");
+        centre.Transform.LocalPosition = spec.CenterOfMass;
+        car.centerOfMass = centre.Transform;
+        var ray = Child(root, "rayPositionCenter");
+        ray.Transform.LocalPosition = new Vector3(0f, 0f, spec.Front + 0.35f);
+        car.rayPosition = ray.Transform;
+
+        BuildWheels(root, spec, car);
+        AddAntiRoll(root, rigid, car.Wheel_Colliders[0], car.Wheel_Colliders[1]);
+        AddAntiRoll(root, rigid, car.Wheel_Colliders[2], car.Wheel_Colliders[3]);
+        CarFittings.AddLamps(root, body, spec, car);
+        CarFittings.AddSmoke(root, spec, car);
+        CarFittings.AddRain(root, spec, car);
+        return root;
+    }
+
+    internal static SceneObject Child(SceneObject parent, string name) => SceneObject.CreateWith<Transform>(name, parent.Transform);
+
+    internal static MeshRenderer Visual(SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var obj = Child(parent, name);
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    private static void Collider(SceneObject root, string name, (Vector3 Center, Vector3 Size) box)
+    {
+        var collider = Child(root, name).AddComponent<BoxCollider>();
+        collider.Center = box.Center;
+        collider.Size = box.Size;
+    }
+
+    private static void BuildWheels(SceneObject root, CarSpec spec, EasyCarController car)
+    {
+        var colliders = Child(root, "Wheel_Colliders");
+        var visuals = Child(root, "Wheels");
+        var tyreMesh = MeshBuilder.Cylinder(spec.WheelRadius, spec.WheelWidth, 20, spec.Name + "_Tyre");
+        var hubMesh = MeshBuilder.Cylinder(spec.WheelRadius * 0.6f, spec.WheelWidth + 0.02f, 10, spec.Name + "_Hub");
+        var tyre = new Material(spec.Name + "_Tyre") { Color = new Color(0.08f, 0.08f, 0.08f) };
+        var hub = new Material(spec.Name + "_Hub") { Color = new Color(0.7f, 0.7f, 0.72f), Glossiness = 0.7f };
+        // The axle runs along x, so the cylinders (along y) are turned a quarter about z.
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? 1f : -1f) * spec.Track / 2f;
+            var z = (i < 2 ? 1f : -1f) * spec.WheelBase / 2f;
+            var obj = Child(colliders, WheelNames[i]);
+            obj.Transform.LocalPosition = new Vector3(x, spec.WheelMount, z);
+            var wheel = obj.AddComponent<WheelCollider>();
+            wheel.Radius = spec.WheelRadius;
+            wheel.SuspensionDistance = spec.SuspensionTravel;
+            wheel.SuspensionSpring = new SuspensionSpring { Spring = spec.Spring, Damper = spec.Damper, TargetPosition = 0.5f };
+            wheel.ForceAppPointDistance = spec.ForceLift;
+            wheel.Mass = 25f;
+            wheel.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = spec.ForwardStiffness };
+            wheel.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = spec.SidewaysStiffness };
+            car.Wheel_Colliders.Add(wheel);
+
+            var visual = Child(visuals, WheelNames[i] + "_Wheel");
+            visual.Transform.LocalPosition = new Vector3(x, spec.WheelMount - spec.SuspensionTravel / 2f, z);
+            Visual(visual, "Tyre", tyreMesh, tyre).Transform.LocalRotation = axle;
+            Visual(visual, "Hub", hubMesh, hub).Transform.LocalRotation = axle;
+            car.Wheel_Transforms.Add(visual.Transform);
+        }
+    }
+
+    private static void AddAntiRoll(SceneObject root, Rigidbody rigid, WheelCollider right, WheelCollider left)
+    {
+        var bar = root.AddComponent<AntiRoll>();
+        bar.WheelRight = right;
+        bar.WheelLeft = left;
+        bar.body = rigid;
+    }
+}

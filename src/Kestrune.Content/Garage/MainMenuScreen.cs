@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kestrune.Content.Authoring;
+using Kestrune.Engine;
+using Kestrune.Engine.UI;
+
+namespace Kestrune.Content;
+
+/// <summary>
+/// The main menu: the backdrop "Background" with the game's title, and "Main_Menu", a column of
+/// buttons headed by "Select_Level" with its cursor; plus the balance bar and the control hints.
+/// </summary>
+internal static class MainMenuScreen
+{
+    public const float RowSpacing = 70f;
+    private static readonly Vector2 RowSize = new(340f, 56f);
+
+    public sealed record Menu(SceneObject Background, SceneObject Root, UI_Selection Cursor, Button Race, Button Settings, Button Reset, Button Exit, Text Status);
+
+    public static Menu Build(RectTransform root)
+    {
+        var background = Ui.Image(Ui.Stretch(root, "Background"), GarageStyle.Backdrop, GarageSprites.Current.SideFade, raycastTarget: false);
+        var title = GarageUi.Label(background.Transform, "Title", "KESTRUNE", new Vector2(-400f, 250f), new Vector2(420f, 80f), 64, GarageStyle.TextPrimary, TextAnchor.MiddleLeft);
+        title.FontStyle = FontStyle.Bold;
+        Ui.Image(Ui.Rect(background.Transform, "Title_Bar", new Vector2(-535f, 200f), new Vector2(150f, 5f)), GarageStyle.Accent, raycastTarget: false);
+        GarageUi.Label(background.Transform, "Subtitle", "GARAGE", new Vector2(-400f, 172f), new Vector2(420f, 40f), 24, GarageStyle.Accent, TextAnchor.MiddleLeft);
+
+        var menu = Ui.Rect(root, "Main_Menu", new Vector2(-440f, -40f), new Vector2(RowSize.X, RowSpacing * 4f));
+        string[] names = ["Select_Level", "Settings_Button", "Reset_Button", "Exit_Button"];
+        string[] labels = ["RACE", "SETTINGS", "RESET PROGRESS", "EXIT"];
+        var buttons = new Button[names.Length];
+        var markers = new SceneObject[names.Length];
+        for (var i = 0; i < names.Length; i++)
+            (buttons[i], markers[i]) = GarageUi.MenuRow(menu, names[i], labels[i], new Vector2(0f, RowSpacing * 1.5f - RowSpacing * i), RowSize);
+        var cursor = menu.SceneObject.AddComponent<UI_Selection>();
+        cursor.selectMode = UI_Selection_Mode.UpDown;
+        cursor.targetButtons = buttons;
+        cursor.SelectionImages = markers;
+        cursor.selectionScale = GarageStyle.MenuSelectionScale;
+
+        var status = GarageUi.Label(root, "Status_Text", "", new Vector2(-440f, -230f), new Vector2(420f, 60f), GarageStyle.SmallSize, GarageStyle.Danger);
+        return new Menu(background.SceneObject, menu.SceneObject, cursor, buttons[0], buttons[1], buttons[2], buttons[3], status);
+    }
+
+    /// <summary>The balance chips at the top right; every screen writes into the same three labels.</summary>
+    public static (Text Coins, Text Points, Text Zelm) BalanceBar(RectTransform root)
+    {
+        var bar = Ui.Rect(root, "Top_Bar", new Vector2(340f, 322f), new Vector2(600f, 44f));
+        Text Chip(string name, float x, Color color)
+        {
+            var chip = GarageUi.Panel(bar, name, new Vector2(x, 0f), new Vector2(186f, 40f), GarageStyle.Panel);
+            Ui.Image(Ui.Rect(chip.Transform, "Dot", new Vector2(-76f, 0f), new Vector2(8f, 8f)), color, raycastTarget: false);
+            var text = GarageUi.Label(chip.Transform, "Text", "", new Vector2(8f, 0f), new Vector2(150f, 36f), GarageStyle.BodySize, color, TextAnchor.MiddleLeft);
+            text.FontStyle = FontStyle.Bold;
+            return text;
+        }
+        return (Chip("Coins", -200f, GarageStyle.Coins), Chip("Points", -4f, GarageStyle.TextPrimary), Chip("Zelm", 192f, new Color(1f, 0.17f, 0.67f)));
+    }
+
+    /// <summary>The control hints along the bottom: keyboard shown, gamepad hidden until the hint switch shows them.</summary>
+    public static (SceneObject Keyboard, SceneObject Gamepad) Hints(RectTransform root)
+    {
+        GarageUi.Panel(root, "Hint_Bar", new Vector2(462f, -336f), new Vector2(336f, 34f), GarageStyle.Panel with { A = 0.8f });
+        var keyboard = GarageUi.Label(root, "Keyboard_Hints", "ARROWS  Move      ENTER  Select      ESC  Back", new Vector2(300f, -336f), new Vector2(640f, 30f),
+            GarageStyle.SmallSize, GarageStyle.TextMuted, TextAnchor.MiddleRight);
+        var gamepad = GarageUi.Label(root, "Gamepad_Hints", "D-PAD  Move      A  Select      B  Back", new Vector2(300f, -336f), new Vector2(640f, 30f),
+            GarageStyle.SmallSize, GarageStyle.TextMuted, TextAnchor.MiddleRight);
+        gamepad.SceneObject.SetActive(false);
+        return (keyboard.SceneObject, gamepad.SceneObject);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Kestrune.Content.Authoring;
+using Kestrune.Engine;
+using Kestrune.Engine.Audio;
+using Kestrune.Engine.UI;
+
+namespace Kestrune.Content.Racing;
+
+/// <summary>The pause overlay with resume, settings, restart and exit, the settings grid and the loading text.</summary>
+public static class PauseMenuBuilder
+{
+    public const string OverlayName = "Pause_Overlay";
+
+    private static readonly Color ButtonColor = new(0.16f, 0.2f, 0.28f);
+
+    public static Pause_Menu Build(RectTransform canvas)
+    {
+        var obj = new SceneObject("Pause_Menu");
+        var pause = obj.AddComponent<Pause_Menu>();
+        pause.GarageScene = GarageSceneNames.Garage;
+        var click = obj.AddComponent<AudioSource>();
+        click.PlayOnAwake = false;
+        click.Clip = AudioSynth.Beep("Menu_Click", 1400f, 0.05f, 0.3f);
+        pause.clickSound = click;
+
+        var overlay = Ui.Hidden(Ui.Stretch(canvas, OverlayName));
+        Ui.Image(overlay, new Color(0f, 0f, 0f, 0.6f));
+        Ui.Text(Ui.Rect(overlay, "Pause_Title", new Vector2(0f, 200f), new Vector2(600f, 80f)), "PAUSED", 56, Color.White);
+        pause.pauseMenu = overlay.SceneObject;
+
+        var settings = GarageSettingsMenu.Build(canvas);
+        Row(overlay, "Resume_Button", "RESUME", 90f, pause, nameof(Pause_Menu.Resume), static p => p.Resume());
+        var open = Ui.Button(overlay, "Settings_Button", "SETTINGS", new Vector2(0f, 10f), new Vector2(320f, 64f), ButtonColor, Color.White, 28);
+        open.OnClick.AddPersistentListener(pause, nameof(Pause_Menu.Click_Sound), static p => p.Click_Sound());
+        open.OnClick.AddPersistentListener(settings.SceneObject, nameof(Pause_Menu.SetTrue), static m => m.SetActive(true));
+        Row(overlay, "Restart_Button", "RESTART", -70f, pause, nameof(Pause_Menu.Restart), static p => p.Restart());
+        Row(overlay, "Exit_Button", "GARAGE", -150f, pause, nameof(Pause_Menu.Exit), static p => p.Exit());
+
+        pause.Loading = Ui.Text(Ui.Corner(canvas, "Loading", new Vector2(1f, 0f), new Vector2(-160f, 40f), new Vector2(300f, 50f)), "", 28, Color.White);
+        return pause;
+    }
+
+    private static void Row(RectTransform overlay, string name, string label, float y, Pause_Menu pause, string method, Action<Pause_Menu> call)
+    {
+        var button = Ui.Button(overlay, name, label, new Vector2(0f, y), new Vector2(320f, 64f), ButtonColor, Color.White, 28);
+        button.OnClick.AddPersistentListener(pause, nameof(Pause_Menu.Click_Sound), static p => p.Click_Sound());
+        button.OnClick.AddPersistentListener(pause, method, call);
+    }
+}

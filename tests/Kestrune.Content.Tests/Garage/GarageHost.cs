@@ -1,0 +1,55 @@
+using Kestrune.Engine;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Storage;
+using EngineInput = Kestrune.Engine.Input.InputSystem;
+
+namespace Kestrune.Content.Tests.Garage;
+
+/// <summary>The real content on a stepped host, booted straight into the garage, with a guest account side and a fixed date.</summary>
+public static class GarageHost
+{
+    public static readonly DateOnly Today = new(2025, 6, 1);
+
+    /// <summary>Boots the garage with every content module, or with only the garage and the track stand-ins.</summary>
+    public static GameHost Boot(StoredSettings? settings = null, bool allContent = true)
+    {
+        GarageClock.Today = () => Today;
+        GarageAccount.Current = new GuestAccount();
+        CarSelect.OnlineCarChosen = null;
+        SaveDataController.Init();
+        CloudSaveSeam.Target = null;
+        var host = new GameHost(settings);
+        if (allContent)
+        {
+            ContentRegistry.RegisterAll(host.Engine);
+        }
+        else
+        {
+            new GarageContent().Register(host.Engine);
+            new TrackStandInContent().Register(host.Engine);
+        }
+        EngineInput.Of(host.Engine);
+        host.Boot(GarageSceneNames.Garage);
+        return host;
+    }
+
+    public static void Tap(this GameHost host, Key key)
+    {
+        EngineInput.Of(host.Engine).State.TapKey(key);
+        host.Step();
+        host.Step();
+    }
+
+    /// <summary>A guest: not logged in, no token, and nothing sent anywhere.</summary>
+    public sealed class GuestAccount : IGarageAccount
+    {
+        public bool IsLoggedIn => false;
+        public int TokenBalance => 0;
+        public int RaceStarts { get; private set; }
+        public void SendRaceStart(string raceType, int cost, int levelId, Action<string> onPlayedId) => RaceStarts++;
+        public void ResetCloudProgress(Action<bool> done) => done(false);
+        public void SaveFinalState(Action<bool> done) => done(false);
+        public void ClearSavedLogin() { }
+        public void Logout() { }
+    }
+}

@@ -1,0 +1,49 @@
+using Kestrune.Engine;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Storage;
+using EngineInput = Kestrune.Engine.Input.InputSystem;
+
+namespace Kestrune.Game.Tests.Garage.Rigs;
+
+/// <summary>
+/// A stepped host for garage components: the process-wide garage seams reset (clock, account, online
+/// callback), the fifteen track scenes registered as empty scenes, and the input state ready.
+/// </summary>
+public static class GarageTestHost
+{
+    public static readonly DateOnly Today = new(2025, 3, 14);
+
+    public static GameHost Create(StoredSettings settings, Action<Scene> scene, FakeGarageAccount? account = null, bool isDebugBuild = true)
+    {
+        GarageClock.Today = () => Today;
+        GarageAccount.Current = account ?? new FakeGarageAccount();
+        CarSelect.OnlineCarChosen = null;
+        SaveDataController.Init();
+        CloudSaveSeam.Target = null;
+        var host = new GameHost(settings, isDebugBuild: isDebugBuild);
+        foreach (var name in TrackScenes.AllSceneNames)
+            host.Register(name, static _ => { });
+        host.Register("Garage_Test", scene);
+        EngineInput.Of(host.Engine);
+        host.Boot("Garage_Test");
+        return host;
+    }
+
+    public static InputState Input(this GameHost host) => EngineInput.Of(host.Engine).State;
+
+    /// <summary>Taps a key and runs the frame that sees it.</summary>
+    public static void Tap(this GameHost host, Key key)
+    {
+        host.Input().TapKey(key);
+        host.Step();
+    }
+
+    /// <summary>Holds a gamepad button for one frame, then lets it go.</summary>
+    public static void Press(this GameHost host, GamepadButton button)
+    {
+        host.Input().SetButton(button, true);
+        host.Step();
+        host.Input().SetButton(button, false);
+        host.Step();
+    }
+}

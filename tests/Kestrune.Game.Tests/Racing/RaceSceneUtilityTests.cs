@@ -1,0 +1,108 @@
+using System.Collections;
+using Kestrune.Engine;
+
+namespace Kestrune.Game.Tests.Racing;
+
+public sealed class RaceSceneUtilityTests : IDisposable
+{
+    /// <summary>Starts the wait on its first frame and notes the frame in which it started and ended.</summary>
+    private sealed class Waiter : Behaviour
+    {
+        public int StartFrame { get; private set; } = -1;
+
+        public int EndFrame { get; private set; } = -1;
+
+        public bool DoneInOwnLateHook { get; private set; }
+
+        protected override void OnStart() => StartTask(Run());
+
+        protected override void OnLateUpdate()
+        {
+            if (GameEngine.Current.Time.FrameCount == StartFrame)
+                DoneInOwnLateHook = EndFrame >= 0;
+        }
+
+        private IEnumerator Run()
+        {
+            StartFrame = GameEngine.Current.Time.FrameCount;
+            yield return RaceSceneUtility.WaitForLocalPlayer();
+            EndFrame = GameEngine.Current.Time.FrameCount;
+        }
+    }
+
+    private bool _carExists;
+
+    public RaceSceneUtilityTests() => RaceSceneUtility.LocalPlayerExists = () => _carExists;
+
+    public void Dispose()
+    {
+        RaceNetworkManager.OnlineSessionRequested = false;
+        RaceNetworkManager.IsDedicatedServer = false;
+        RaceSceneUtility.LocalPlayerExists = null;
+    }
+
+    private static GameHost Scene(int waiters, out List<Waiter> list)
+    {
+        var made = new List<Waiter>();
+        var host = GameTestHost.Create(scene: _ =>
+        {
+            for (var i = 0; i < waiters; i++)
+                made.Add(new SceneObject("Waiter " + i).AddComponent<Waiter>());
+        });
+        list = made;
+        return host;
+    }
+
+    [Theory]
+    [InlineData(false, false, false, -1, 0)]
+    [InlineData(false, false, true, -1, 0)]
+    [InlineData(true, true, false, -1, 0)]
+    [InlineData(true, false, true, -1, 1)]
+    [InlineData(true, false, false, 3, 4)]
+    public void The_wait_ends_in_the_frame_its_case_gives(bool online, bool server, bool carAtStart, int carAppearsAfter, int framesLate)
+    {
+        RaceNetworkManager.OnlineSessionRequested = online;
+        RaceNetworkManager.IsDedicatedServer = server;
+        _carExists = carAtStart;
+        using var host = Scene(1, out var waiters);
+        var waiter = waiters[0];
+
+        for (var frame = 0; frame < 8; frame++)
+        {
+            if (frame == carAppearsAfter)
+                _carExists = true;
+            host.Step();
+        }
+
+        Assert.Equal(waiter.StartFrame + framesLate, waiter.EndFrame);
+        Assert.False(waiter.DoneInOwnLateHook);
+        Assert.False(host.LogLines.Contains(LogLevel.Warning, RaceSceneUtility.TimeoutWarning));
+    }
+
+    [Fact]
+    public void A_frozen_game_clock_does_not_stretch_the_time_out_and_each_wait_warns_once()
+    {
+        RaceNetworkManager.OnlineSessionRequested = true;
+        using var host = Scene(2, out var waiters);
+        host.Engine.Time.TimeScale = 0f;
+
+        host.RunFor(29.5f, 0.1f);
+        Assert.All(waiters, w => Assert.Equal(-1, w.EndFrame));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Message == RaceSceneUtility.TimeoutWarning);
+
+        host.RunFor(1f, 0.1f);
+        Assert.All(waiters, w => Assert.NotEqual(-1, w.EndFrame));
+        Assert.Equal(2, host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message == RaceSceneUtility.TimeoutWarning));
+    }
+
+    [Fact]
+    public void Flags_are_read_once_so_going_offline_does_not_end_a_wait()
+    {
+        RaceNetworkManager.OnlineSessionRequested = true;
+        using var host = Scene(1, out var waiters);
+        host.StepFrames(2);
+        RaceNetworkManager.OnlineSessionRequested = false;
+        host.StepFrames(5);
+        Assert.Equal(-1, waiters[0].EndFrame);
+    }
+}
