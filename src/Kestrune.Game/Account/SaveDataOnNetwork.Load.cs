@@ -33,8 +33,12 @@ public sealed partial class SaveDataOnNetwork
         StartTask(LoadRequest(accountId));
     }
 
+    /// <summary>Whether the last cloud reset was confirmed by the server; read it in the reset's completion callback.</summary>
+    public bool LastResetSucceeded { get; private set; }
+
     public void ResetGameProgressOnNetwork(Action? onComplete)
     {
+        LastResetSucceeded = false;
         Log.Info(ResetTag + "1. ResetGameProgressOnNetwork() Triggered.");
         if (!BackendNetworkManager.HasLoggedInPlayer)
         {
@@ -155,6 +159,7 @@ public sealed partial class SaveDataOnNetwork
             if (request.IsSuccess)
             {
                 Log.Info(ResetTag + "✅ SUCCESS! Server wiped database progress: " + request.Text);
+                LastResetSucceeded = true;
                 ResetLocal();
             }
             else

@@ -19,6 +19,7 @@ public sealed partial class SaveDataOnNetwork
     public void SaveGameOnNetwork(Action? onComplete, Action<string>? onCompleteWithPlayedId, string status, string raceType,
         int coinsEarned, int zelmSpent, int levelID, int position, string raceResult, string awardStatus, string playedId)
     {
+        LastSaveSucceeded = false;
         var loggedIn = BackendNetworkManager.HasLoggedInPlayer;
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             SaveTag + "SaveGameOnNetwork() called. status={0}, raceType={1}, coinsEarned={2}, zelmSpent={3}, levelID={4}, position={5}, raceResult={6}, awardStatus={7}, playedId={8}, loggedIn={9}",
@@ -110,6 +111,7 @@ public sealed partial class SaveDataOnNetwork
         {
             Log.Info(SaveTag + "Replacing pending save (" + parked.status + ") with incoming final status " + incoming.status + ".");
             pendingSave = incoming;
+            LastSaveSucceeded = false;
             RunCallback(parked.callback);
             return;
         }
@@ -117,6 +119,7 @@ public sealed partial class SaveDataOnNetwork
             Log.Warning(SaveTag + "Existing pending final save (" + parked.status + ") takes precedence over incoming " + incoming.status + ".");
         else
             Log.Warning(SaveTag + "Keeping existing pending save (" + parked.status + "); ignoring incoming " + incoming.status + ".");
+        LastSaveSucceeded = false;
         RunCallback(incoming.callback);
     }
 
@@ -128,6 +131,7 @@ public sealed partial class SaveDataOnNetwork
 
     private IEnumerator SaveRequest(PendingSave save)
     {
+        var saved = false;
         try
         {
             // A sync or start built now would carry the progress that the running load is about to replace.
@@ -146,6 +150,7 @@ public sealed partial class SaveDataOnNetwork
                 yield return request;
 
             Log.Info(string.Format(CultureInfo.InvariantCulture, SendTag + "5. Server Response Code: {0}", request.ResponseCode));
+            saved = request.IsSuccess;
             if (request.IsSuccess)
                 HandleSaveSuccess(save, request.Text);
             else
@@ -158,6 +163,7 @@ public sealed partial class SaveDataOnNetwork
         {
             isSaving = false;
         }
+        LastSaveSucceeded = saved;
         RunCallback(save.callback);
         if (hasPendingSave && pendingSave is not null)
         {
@@ -198,6 +204,12 @@ public sealed partial class SaveDataOnNetwork
             Log.Warning(SendTag + "⚠️ onCompleteWithPlayedId threw: " + e.Message);
         }
     }
+
+    /// <summary>
+    /// Whether the save whose completion callback is running now reached the server: read it inside
+    /// that callback. False for a save that was not sent (no login, dropped from the queue) or failed.
+    /// </summary>
+    public bool LastSaveSucceeded { get; private set; }
 
     private static void RunCallback(Action? callback)
     {

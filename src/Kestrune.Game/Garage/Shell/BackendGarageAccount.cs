@@ -4,9 +4,8 @@ namespace Kestrune;
 
 /// <summary>The garage's account side on the backend managers and the cloud save.</summary>
 /// <remarks>
-/// The cloud save's completion callbacks do not say whether the server took the call, so a
-/// completion counts as confirmed here; the garage's own time-out still catches a call that never
-/// completes.
+/// A completion counts as confirmed only when the cloud save says the server took the call; the
+/// garage's own time-out still catches a call that never completes.
 /// </remarks>
 public sealed class BackendGarageAccount : IGarageAccount
 {
@@ -17,11 +16,17 @@ public sealed class BackendGarageAccount : IGarageAccount
     public void SendRaceStart(string raceType, int cost, int levelId, Action<string> onPlayedId) =>
         SaveDataOnNetwork.Instance.SaveGameOnNetwork(null, onPlayedId, "START", raceType, 0, cost, levelId, 0, "", "", "");
 
-    public void ResetCloudProgress(Action<bool> done) =>
-        SaveDataOnNetwork.Instance.ResetGameProgressOnNetwork(() => done(true));
+    public void ResetCloudProgress(Action<bool> done)
+    {
+        var cloud = SaveDataOnNetwork.Instance;
+        cloud.ResetGameProgressOnNetwork(() => done(cloud.LastResetSucceeded));
+    }
 
-    public void SaveFinalState(Action<bool> done) =>
-        SaveDataOnNetwork.Instance.SaveGameOnNetwork(() => done(true), null, "", "", 0, 0, 0, 0, "", "", "");
+    public void SaveFinalState(Action<bool> done)
+    {
+        var cloud = SaveDataOnNetwork.Instance;
+        cloud.SaveGameOnNetwork(() => done(cloud.LastSaveSucceeded), null, "", "", 0, 0, 0, 0, "", "", "");
+    }
 
     public void ClearSavedLogin() => AutoLoginManager.Instance.ClearAutoLoginData();
 
