@@ -9,7 +9,7 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Six cars on the proving ground under a scripted driver (throttle, weaving, braking, handbrake
 /// slides and a reverse) for 60 s of game time, head-less, one fixed step per frame as the race
-/// server runs.
+/// server runs: once from start-up, then again with the code already compiled.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -22,6 +22,29 @@ public sealed class PhysicsBenchmark : IBenchmark
     public string Description => "six cars driven for 60 s of game time on the proving ground (head-less)";
 
     public int Run(string[] args)
+    {
+        // The first run from start-up also pays for the JIT compiling and re-compiling the hot paths;
+        // a race server or a player's race is past that within seconds, so the same run is timed again.
+        var cold = Drive();
+        Print("", cold);
+        Console.WriteLine($"ratio {cold.Ratio:F1}");
+        // Lets the JIT's background compiles of the hottest methods finish before the warm run.
+        Thread.Sleep(250);
+        var warm = Drive();
+        Print("warm: ", warm);
+        Console.WriteLine($"warm ratio {warm.Ratio:F1}");
+        return cold.Finite && warm.Finite ? 0 : 1;
+    }
+
+    private static void Print(string label, Result result)
+    {
+        var perStep = result.Wall.TotalMicroseconds / result.Steps;
+        Console.WriteLine($"{label}cars {Cars}, simulated {SimulatedSeconds:F0} s in {result.Steps} fixed steps of {Step * 1000f:F0} ms");
+        Console.WriteLine($"{label}wall {result.Wall.TotalSeconds:F3} s, {perStep:F1} us per fixed step ({perStep / Cars:F1} us per car)");
+        Console.WriteLine($"{label}simulated seconds per wall second {result.Ratio:F1}; finite {result.Finite}; speed at the end up to {result.TopSpeed:F1} mph");
+    }
+
+    private static Result Drive()
     {
         using var host = new GameHost(isDebugBuild: false);
         var cars = new List<EasyCarController>();
@@ -39,7 +62,6 @@ public sealed class PhysicsBenchmark : IBenchmark
         host.RunFor(1f, Step);
 
         var steps = (int)MathF.Round(SimulatedSeconds / Step);
-        var topSpeed = 0f;
         var clock = Stopwatch.StartNew();
         for (var s = 0; s < steps; s++)
         {
@@ -52,17 +74,11 @@ public sealed class PhysicsBenchmark : IBenchmark
             host.Step(Step);
         }
         clock.Stop();
+        var topSpeed = 0f;
         foreach (var car in cars)
             topSpeed = MathF.Max(topSpeed, car.currentSpeed);
-
         var finite = cars.All(c => float.IsFinite(c.Transform.Position.X + c.Transform.Position.Y + c.Transform.Position.Z + c.currentSpeed));
-        var wall = clock.Elapsed.TotalSeconds;
-        var ratio = SimulatedSeconds / wall;
-        Console.WriteLine($"cars {cars.Count}, simulated {SimulatedSeconds:F0} s in {steps} fixed steps of {Step * 1000f:F0} ms");
-        Console.WriteLine($"wall {wall:F3} s, {clock.Elapsed.TotalMicroseconds / steps:F1} us per fixed step ({clock.Elapsed.TotalMicroseconds / steps / cars.Count:F1} us per car)");
-        Console.WriteLine($"simulated seconds per wall second {ratio:F1}; finite {finite}; speed at the end up to {topSpeed:F1} mph");
-        Console.WriteLine($"ratio {ratio:F1}");
-        return finite ? 0 : 1;
+        return new Result(steps, clock.Elapsed, topSpeed, finite);
     }
 
     /// <summary>A lap of habits repeated every 20 s, shifted per car: weave, brake, slide, reverse, go again.</summary>
@@ -79,5 +95,10 @@ public sealed class PhysicsBenchmark : IBenchmark
             < 17f => (-1f, -0.3f, false),
             _ => (1f, -weave, false),
         };
+    }
+
+    private readonly record struct Result(int Steps, TimeSpan Wall, float TopSpeed, bool Finite)
+    {
+        public double Ratio => SimulatedSeconds / Wall.TotalSeconds;
     }
 }

@@ -8,48 +8,159 @@ namespace Kestrune.Engine.Raylib;
 
 /// <summary>
 /// Keyboard, typed text, mouse and gamepad 0 from Raylib into the engine's input state. Sticks
-/// read up as +1; triggers are mapped from Raylib's -1..1 to 0..1.
+/// read up as +1; triggers are mapped from Raylib's -1..1 to 0..1. Only what changed since the
+/// last poll is written, so state that game code or tests set holds until the real device changes it.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
+    private static readonly (Input.GamepadAxis Axis, Raylib_cs.GamepadAxis Raylib)[] Axes =
+    [
+        (Input.GamepadAxis.LeftX, Raylib_cs.GamepadAxis.LeftX),
+        (Input.GamepadAxis.LeftY, Raylib_cs.GamepadAxis.LeftY),
+        (Input.GamepadAxis.RightX, Raylib_cs.GamepadAxis.RightX),
+        (Input.GamepadAxis.RightY, Raylib_cs.GamepadAxis.RightY),
+        (Input.GamepadAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger),
+        (Input.GamepadAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
+    ];
+
+    private static readonly (PointerButton Button, MouseButton Raylib)[] MouseButtons =
+    [
+        (PointerButton.Left, MouseButton.Left),
+        (PointerButton.Right, MouseButton.Right),
+        (PointerButton.Middle, MouseButton.Middle),
+    ];
+
+    private readonly ISource _source;
     private readonly StringBuilder _typed = new();
+    private readonly bool[] _keys = new bool[KeyMap.Keys.Length];
+    private readonly bool[] _mouse = new bool[MouseButtons.Length];
+    private readonly bool[] _buttons = new bool[KeyMap.Buttons.Length];
+    private readonly float[] _axes = new float[Axes.Length];
+    private Vector2? _pointer;
+    private bool? _connected;
+
+    /// <summary>A device reading Raylib's window.</summary>
+    public RaylibInputDevice()
+        : this(new RaylibSource())
+    {
+    }
+
+    internal RaylibInputDevice(ISource source) => _source = source;
+
+    /// <summary>The Raylib calls the device reads, so tests can stand in for the window.</summary>
+    internal interface ISource
+    {
+        bool IsKeyDown(KeyboardKey key);
+
+        /// <summary>The next typed character, 0 when none is left.</summary>
+        int GetCharPressed();
+
+        Vector2 GetMousePosition();
+
+        bool IsMouseButtonDown(MouseButton button);
+
+        float GetMouseWheelMove();
+
+        bool IsGamepadAvailable();
+
+        bool IsGamepadButtonDown(Raylib_cs.GamepadButton button);
+
+        float GetGamepadAxisMovement(Raylib_cs.GamepadAxis axis);
+    }
 
     /// <inheritdoc />
     public void Poll(InputState state)
     {
-        foreach (var (key, raylib) in KeyMap.Keys)
-            state.SetKey(key, RaylibApi.IsKeyDown(raylib));
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var down = _source.IsKeyDown(keys[i].Raylib);
+            if (down != _keys[i])
+                state.SetKey(keys[i].Key, down);
+            _keys[i] = down;
+        }
 
         _typed.Clear();
-        for (var c = RaylibApi.GetCharPressed(); c != 0; c = RaylibApi.GetCharPressed())
+        for (var c = _source.GetCharPressed(); c != 0; c = _source.GetCharPressed())
             if (c >= 32 && c != 127)
                 _typed.Append(char.ConvertFromUtf32(c));
         if (_typed.Length > 0)
             state.AddText(_typed.ToString());
 
-        state.SetPointerPosition(RaylibApi.GetMousePosition());
-        state.SetPointer(PointerButton.Left, RaylibApi.IsMouseButtonDown(MouseButton.Left));
-        state.SetPointer(PointerButton.Right, RaylibApi.IsMouseButtonDown(MouseButton.Right));
-        state.SetPointer(PointerButton.Middle, RaylibApi.IsMouseButtonDown(MouseButton.Middle));
-        var wheel = RaylibApi.GetMouseWheelMove();
+        var pointer = _source.GetMousePosition();
+        if (pointer != _pointer)
+            state.SetPointerPosition(pointer);
+        _pointer = pointer;
+        for (var i = 0; i < MouseButtons.Length; i++)
+        {
+            var down = _source.IsMouseButtonDown(MouseButtons[i].Raylib);
+            if (down != _mouse[i])
+                state.SetPointer(MouseButtons[i].Button, down);
+            _mouse[i] = down;
+        }
+        var wheel = _source.GetMouseWheelMove();
         if (wheel != 0f)
             state.AddScroll(wheel);
-        state.SetAcceleration(Vector3.Zero);
 
-        var connected = RaylibApi.IsGamepadAvailable(0);
-        state.SetGamepadConnected(connected);
-        if (!connected)
-            return;
-        foreach (var (button, raylib) in KeyMap.Buttons)
-            state.SetButton(button, RaylibApi.IsGamepadButtonDown(0, raylib));
-        state.SetAxis(Input.GamepadAxis.LeftX, RaylibApi.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
-        state.SetAxis(Input.GamepadAxis.LeftY, -RaylibApi.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
-        state.SetAxis(Input.GamepadAxis.RightX, RaylibApi.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
-        state.SetAxis(Input.GamepadAxis.RightY, -RaylibApi.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
-        state.SetAxis(Input.GamepadAxis.LeftTrigger, TriggerToUnit(RaylibApi.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger)));
-        state.SetAxis(Input.GamepadAxis.RightTrigger, TriggerToUnit(RaylibApi.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger)));
+        PollGamepad(state);
     }
 
     /// <summary>Raylib reports a trigger from -1 (released) to 1 (pressed).</summary>
     internal static float TriggerToUnit(float raylib) => Math.Clamp((raylib + 1f) * 0.5f, 0f, 1f);
+
+    private void PollGamepad(InputState state)
+    {
+        // A pad that comes or goes is a change of all it reports: one that arrives writes its whole
+        // state, one that goes away lets go of everything.
+        var connected = _source.IsGamepadAvailable();
+        var plugged = connected != _connected;
+        if (plugged)
+            state.SetGamepadConnected(connected);
+        _connected = connected;
+        var buttons = KeyMap.Buttons;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var down = connected && _source.IsGamepadButtonDown(buttons[i].Raylib);
+            if (plugged || down != _buttons[i])
+                state.SetButton(buttons[i].Button, down);
+            _buttons[i] = down;
+        }
+        for (var i = 0; i < Axes.Length; i++)
+        {
+            var value = connected ? ReadAxis(Axes[i].Axis, Axes[i].Raylib) : 0f;
+            if (plugged || value != _axes[i])
+                state.SetAxis(Axes[i].Axis, value);
+            _axes[i] = value;
+        }
+    }
+
+    private float ReadAxis(Input.GamepadAxis axis, Raylib_cs.GamepadAxis raylib)
+    {
+        var value = _source.GetGamepadAxisMovement(raylib);
+        return axis switch
+        {
+            Input.GamepadAxis.LeftY or Input.GamepadAxis.RightY => -value,
+            Input.GamepadAxis.LeftTrigger or Input.GamepadAxis.RightTrigger => TriggerToUnit(value),
+            _ => value,
+        };
+    }
+
+    private sealed class RaylibSource : ISource
+    {
+        public bool IsKeyDown(KeyboardKey key) => RaylibApi.IsKeyDown(key);
+
+        public int GetCharPressed() => RaylibApi.GetCharPressed();
+
+        public Vector2 GetMousePosition() => RaylibApi.GetMousePosition();
+
+        public bool IsMouseButtonDown(MouseButton button) => RaylibApi.IsMouseButtonDown(button);
+
+        public float GetMouseWheelMove() => RaylibApi.GetMouseWheelMove();
+
+        public bool IsGamepadAvailable() => RaylibApi.IsGamepadAvailable(0);
+
+        public bool IsGamepadButtonDown(Raylib_cs.GamepadButton button) => RaylibApi.IsGamepadButtonDown(0, button);
+
+        public float GetGamepadAxisMovement(Raylib_cs.GamepadAxis axis) => RaylibApi.GetGamepadAxisMovement(0, axis);
+    }
 }

@@ -15,6 +15,9 @@ internal sealed partial class PhysicsBody
     private Vector3 _heldAngularVelocity;
     private Vector3 _substepVelocity;
     private Vector3 _substepAngularVelocity;
+    private Vector3 _sampledVelocity;
+    private Vector3 _sampledAngularVelocity;
+    private Vector3 _sampledCenter;
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? rigidbody, SceneObject owner)
     {
@@ -233,6 +236,18 @@ internal sealed partial class PhysicsBody
         transform.SetPositionAndRotation(position, rotation);
         WrittenVersion = transform.Version;
     }
+
+    /// <summary>Takes the velocities every wheel of this step reads, before any wheel pushes.</summary>
+    public void SampleVelocities()
+    {
+        _sampledVelocity = Jitter.Velocity;
+        _sampledAngularVelocity = Jitter.AngularVelocity;
+        _sampledCenter = Jitter.Position;
+    }
+
+    /// <summary>A point's velocity as sampled by <see cref="SampleVelocities"/>.</summary>
+    public Vector3 SampledPointVelocity(Vector3 point) =>
+        _sampledVelocity + Vector3.Cross(_sampledAngularVelocity, point - _sampledCenter);
 
     /// <summary>The point velocity before this step's solve; zero for static bodies.</summary>
     public Vector3 PreStepPointVelocity(Vector3 point) =>

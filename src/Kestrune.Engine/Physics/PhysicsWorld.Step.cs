@@ -89,8 +89,13 @@ public sealed partial class PhysicsWorld
     {
         if (_wheels.Count == 0)
             return;
+        // Every body's velocities are sampled before any wheel pushes, so neither the order of a car's
+        // wheels nor the order of the cars changes what a wheel sees, its ground included.
         for (var i = 0; i < _moving.Count; i++)
+        {
             _moving[i].Wheels.Clear();
+            _moving[i].SampleVelocities();
+        }
         for (var i = 0; i < _wheels.Count; i++)
         {
             var wheel = _wheels[i];
@@ -124,10 +129,18 @@ public sealed partial class PhysicsWorld
                     wheels[w].Rest(body, _wheelShares[w]);
                 continue;
             }
+            var contacts = 0;
             for (var w = 0; w < wheels.Count; w++)
-                wheels[w].Suspend(this, body, _wheelShares[w], dt);
+                if (wheels[w].Probe(this, body, _wheelShares[w], dt))
+                    contacts++;
             for (var w = 0; w < wheels.Count; w++)
-                wheels[w].Grip(body, dt);
+                wheels[w].Solve(this, body, contacts, dt);
+        }
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            for (var w = 0; w < body.Wheels.Count; w++)
+                body.Wheels[w].Push(body);
         }
     }
 

@@ -15,8 +15,11 @@ public sealed partial class WheelCollider
     private float _lastBrake;
     private float _omega;
     private float _load;
+    private float _extension;
     private bool _wake;
+    private bool _pushes;
     private Vector3 _at;
+    private Vector3 _impulse;
     private PhysicsBody? _ground;
 
     internal Rigidbody? ResolveRigidbody()
@@ -30,7 +33,11 @@ public sealed partial class WheelCollider
     internal bool WantsToWake => MotorTorque != 0f || SteerAngle != _lastSteer || BrakeTorque != _lastBrake;
 
     /// <summary>The body sleeps: the wheel keeps its contact and only follows mass changes.</summary>
-    internal void Rest(PhysicsBody body, float share) => SprungMass = share * body.Rigidbody!.Mass;
+    internal void Rest(PhysicsBody body, float share)
+    {
+        SprungMass = share * body.Rigidbody!.Mass;
+        _pushes = false;
+    }
 
     /// <summary>Without a body the wheel only spins down under its brake and damping.</summary>
     internal void SpinFree(float dt)
@@ -42,19 +49,17 @@ public sealed partial class WheelCollider
     }
 
     /// <summary>
-    /// First pass over a body's wheels: the ray and the suspension impulse. Tyre forces wait for the
-    /// second pass, once every wheel has pushed: one wheel's push alone tips the body and would
-    /// make the others' contacts seem to slide.
+    /// First pass over a body's wheels: the ray, the contact frame and the load share. Nothing is
+    /// pushed yet; the forces come once every wheel of the body knows whether it touches ground.
     /// </summary>
-    internal void Suspend(PhysicsWorld world, PhysicsBody body, float share, float dt)
+    internal bool Probe(PhysicsWorld world, PhysicsBody body, float share, float dt)
     {
         var rigidbody = body.Rigidbody!;
-        var jitter = body.Jitter;
         var transform = Transform;
         var up = transform.Up;
         var origin = transform.TransformPoint(_center);
         var travel = _suspensionDistance;
-        _wake = !jitter.IsActive;
+        _wake = !body.Jitter.IsActive;
         _omega = AngularVelocity + MotorTorque * dt / Inertia;
         SprungMass = share * rigidbody.Mass;
         _lastSteer = SteerAngle;
@@ -66,50 +71,31 @@ public sealed partial class WheelCollider
             IsGrounded = false;
             _travel = travel;
             _hit = default;
-            return;
+            return false;
         }
 
         IsGrounded = true;
-        var extension = ray.Distance - _radius;
-        _travel = Math.Clamp(extension, 0f, travel);
+        _extension = ray.Distance - _radius;
+        _travel = Math.Clamp(_extension, 0f, travel);
         var normal = ray.Normal;
         _at = ray.Point + up * ForceAppPointDistance;
         _ground = ray.Collider.Body is { IsStatic: false } groundBody && groundBody.Jitter.MotionType != MotionType.Static ? groundBody : null;
-        var groundVelocity = GroundVelocity(ray.Point);
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathEx.Deg2Rad);
         var forward = Vector3.Transform(transform.Forward, steer);
         forward -= normal * Vector3.Dot(forward, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : transform.Forward;
         var side = Vector3.Normalize(Vector3.Cross(normal, forward));
         _hit = new WheelHit { Point = ray.Point, Normal = normal, ForwardDir = forward, SidewaysDir = side, Collider = ray.Collider };
-        if (rigidbody.IsKinematic)
-            return;
-
-        // The weight share plus the spring about its target, and an implicit damper that cannot
-        // overshoot however stiff it is or however light the body becomes. The ground pushes along
-        // its normal, so a slightly tilted body is not nudged across flat ground.
-        var spring = SuspensionSpring;
-        var compression = travel - extension;
-        var lift = MathF.Max(0f, Vector3.Dot(-world.Gravity, normal));
-        var closing = Vector3.Dot(PointVelocity(body, _at) - groundVelocity, normal);
-        var massUp = MathF.Max(EffectiveMass(body, _at, normal), 1e-6f);
-        var rest = travel * (1f - MathEx.Clamp01(spring.TargetPosition));
-        var springForce = spring.Spring * (MathF.Min(compression, travel) - rest);
-        var support = (SprungMass * lift + springForce) * dt - spring.Damper * closing * dt / (1f + spring.Damper * dt / massUp);
-        if (compression > travel && closing < 0f)
-            support = MathF.Max(support, -closing * massUp);
-        support = MathF.Max(0f, support);
-        if (_wake)
-            jitter.SetActivationState(true);
-        body.AddImpulseAt(normal * support, _at);
-        if (_ground is { Jitter.MotionType: MotionType.Dynamic })
-            _ground.Jitter.ApplyImpulse(normal * -support, ray.Point, true);
-        _load = support / dt;
-        _hit.Force = _load;
+        return true;
     }
 
-    /// <summary>Second pass: tyre forces within the grip the friction curves give at this load.</summary>
-    internal void Grip(PhysicsBody body, float dt)
+    /// <summary>
+    /// Second pass: suspension and tyre impulses, all from the velocities sampled before any wheel
+    /// pushed, so that no wheel sees another's push and the order of the wheels does not matter.
+    /// Pushed together, <paramref name="contacts"/> wheels that each held their contact still would
+    /// overshoot up to that many times over; each may therefore hold with only its part of the body.
+    /// </summary>
+    internal void Solve(PhysicsWorld world, PhysicsBody body, int contacts, float dt)
     {
         var inertia = Inertia;
         var omega = _omega;
@@ -120,9 +106,31 @@ public sealed partial class WheelCollider
             return;
         }
 
+        // The weight share plus the spring about its target, and an implicit damper, held to this
+        // wheel's part of the body, that cannot overshoot however stiff it is or however light the
+        // body becomes. The ground pushes along its normal, so a slightly tilted body is not nudged
+        // across flat ground.
+        var split = 1f / MathF.Max(1, contacts);
+        var normal = _hit.Normal;
+        var travel = _suspensionDistance;
+        var spring = SuspensionSpring;
+        var compression = travel - _extension;
+        var lift = MathF.Max(0f, Vector3.Dot(-world.Gravity, normal));
+        var relative = body.SampledPointVelocity(_at) - GroundVelocity(_hit.Point);
+        var closing = Vector3.Dot(relative, normal);
+        var massUp = MathF.Max(EffectiveMass(body, _at, normal), 1e-6f);
+        var rest = travel * (1f - MathEx.Clamp01(spring.TargetPosition));
+        var springForce = spring.Spring * (MathF.Min(compression, travel) - rest);
+        var damping = MathF.Min(spring.Damper * dt / (1f + spring.Damper * dt / massUp), massUp * split);
+        var support = (SprungMass * lift + springForce) * dt - damping * closing;
+        if (compression > travel && closing < 0f)
+            support = MathF.Max(support, -closing * massUp * split);
+        support = MathF.Max(0f, support);
+        _load = support / dt;
+        _hit.Force = _load;
+
         var forward = _hit.ForwardDir;
         var side = _hit.SidewaysDir;
-        var relative = PointVelocity(body, _at) - GroundVelocity(_hit.Point);
         var along = Vector3.Dot(relative, forward);
         var across = Vector3.Dot(relative, side);
         var stick = MathEx.Clamp01(1f - MathF.Sqrt(along * along + across * across) / StickSpeed);
@@ -131,31 +139,42 @@ public sealed partial class WheelCollider
         var slipRatio = (omega * _radius - along) / MathF.Max(MathF.Abs(along), SlipSpeedFloor);
         var forwardGrip = MathEx.Lerp(forwardCurve.Evaluate(slipRatio), forwardCurve.ExtremumValue, stick);
         var forwardLimit = MathF.Max(0f, forwardCurve.Stiffness * forwardGrip * _load * dt);
-        var tyre = SolveRolling(ref omega, along, EffectiveMass(body, _at, forward), inertia, forwardLimit, brakeBudget);
+        var tyre = SolveRolling(ref omega, along, EffectiveMass(body, _at, forward) * split, inertia, forwardLimit, brakeBudget);
 
         // Sideways: cancel the slide within the grip the curve allows at this slip angle.
         var sideCurve = SidewaysFriction;
         var slipAngle = MathF.Atan2(across, MathF.Max(MathF.Abs(along), SlipSpeedFloor));
         var sideGrip = MathEx.Lerp(sideCurve.Evaluate(slipAngle), sideCurve.ExtremumValue, stick);
         var sideLimit = MathF.Max(0f, sideCurve.Stiffness * sideGrip * _load * dt);
-        var lateral = Math.Clamp(-across * EffectiveMass(body, _at, side), -sideLimit, sideLimit);
+        var lateral = Math.Clamp(-across * EffectiveMass(body, _at, side) * split, -sideLimit, sideLimit);
 
-        var friction = forward * tyre + side * lateral;
-        body.AddImpulseAt(friction, _at);
-        if (_ground is { Jitter.MotionType: MotionType.Dynamic })
-            _ground.Jitter.ApplyImpulse(-friction, _hit.Point, true);
+        _impulse = normal * support + forward * tyre + side * lateral;
+        _pushes = true;
         _hit.ForwardSlip = Math.Clamp(slipRatio, -10f, 10f);
         _hit.SidewaysSlip = slipAngle;
         Finish(omega, dt);
+    }
+
+    /// <summary>Third pass: the impulse worked out in <see cref="Solve"/>, and its reaction on a moving ground.</summary>
+    internal void Push(PhysicsBody body)
+    {
+        if (!_pushes)
+            return;
+        if (_wake)
+            body.Jitter.SetActivationState(true);
+        body.AddImpulseAt(_impulse, _at);
+        if (_ground is { Jitter.MotionType: MotionType.Dynamic })
+            _ground.Jitter.ApplyImpulse(-_impulse, _hit.Point, true);
     }
 
     private void ResetStep()
     {
         _ground = null;
         _load = 0f;
+        _pushes = false;
     }
 
-    private Vector3 GroundVelocity(Vector3 point) => _ground is null ? Vector3.Zero : PointVelocity(_ground, point);
+    private Vector3 GroundVelocity(Vector3 point) => _ground is null ? Vector3.Zero : _ground.SampledPointVelocity(point);
 
     /// <summary>
     /// The tyre impulse along the rolling direction, and the spin after it. Brake and tyre both act on
@@ -200,12 +219,6 @@ public sealed partial class WheelCollider
             omega = 0f;
         AngularVelocity = Math.Clamp(omega, -MaxSpin, MaxSpin);
         _spinAngle = (_spinAngle + AngularVelocity * dt * MathEx.Rad2Deg) % 360f;
-    }
-
-    private static Vector3 PointVelocity(PhysicsBody body, Vector3 point)
-    {
-        var jitter = body.Jitter;
-        return (Vector3)jitter.Velocity + Vector3.Cross(jitter.AngularVelocity, point - (Vector3)jitter.Position);
     }
 
     private static float EffectiveMass(PhysicsBody body, Vector3 point, Vector3 direction)

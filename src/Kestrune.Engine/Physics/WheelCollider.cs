@@ -21,6 +21,13 @@ public sealed partial class WheelCollider : Behaviour
     private float _spinAngle;
     private float _travel;
     private WheelHit _hit;
+    private int _poseVersion = -1;
+    private float _poseSteer;
+    private float _poseSpin;
+    private float _poseTravel;
+    private Vector3 _poseCenter;
+    private Vector3 _posePosition;
+    private Quaternion _poseRotation;
 
     /// <summary>The top of the suspension travel, in this object's local space.</summary>
     public Vector3 Center
@@ -101,11 +108,24 @@ public sealed partial class WheelCollider : Behaviour
     /// <summary>Where the wheel's visual goes: its centre on the travel, and its rotation with steer and spin.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
+        // Wheel visuals, skid marks and smoke all ask in the same frame; the pose only changes with
+        // the transform (its version), the steer, the spin, the travel or the mount point.
         var transform = Transform;
-        position = transform.TransformPoint(_center) - transform.Up * _travel;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathEx.Deg2Rad);
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spinAngle * MathEx.Deg2Rad);
-        rotation = Quaternion.Normalize(transform.Rotation * steer * spin);
+        var version = transform.Version;
+        if (version != _poseVersion || SteerAngle != _poseSteer || _spinAngle != _poseSpin || _travel != _poseTravel || _center != _poseCenter)
+        {
+            _posePosition = transform.TransformPoint(_center) - transform.Up * _travel;
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathEx.Deg2Rad);
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spinAngle * MathEx.Deg2Rad);
+            _poseRotation = Quaternion.Normalize(transform.Rotation * steer * spin);
+            _poseVersion = version;
+            _poseSteer = SteerAngle;
+            _poseSpin = _spinAngle;
+            _poseTravel = _travel;
+            _poseCenter = _center;
+        }
+        position = _posePosition;
+        rotation = _poseRotation;
     }
 
     private static float Positive(float value, string name) =>
@@ -123,6 +143,7 @@ public sealed partial class WheelCollider : Behaviour
     {
         IsGrounded = false;
         _hit = default;
+        _poseVersion = -1;
         ResetStep();
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Kestrune.Engine.Physics;
 using Queries = Kestrune.Engine.Physics.Physics;
 
@@ -91,6 +93,51 @@ public sealed class RaycastTests
         RigidbodyTests.AssertNear(new Vector3(0, from, 0), hit.Normal, 1e-4f);
         Assert.True(Queries.Raycast(new Vector3(3, 5 * from, -2), new Vector3(0, -from, 0), 20f));
     }
+
+    public static TheoryData<string> PlacedPrimitives => ["box", "sphere", "capsule"];
+
+    /// <summary>Our exact ray test of a placed primitive against Jitter's generic cast of the same placement.</summary>
+    [Theory]
+    [MemberData(nameof(PlacedPrimitives))]
+    public void A_placed_primitive_answers_rays_as_the_generic_cast_does(string kind)
+    {
+        RigidBodyShape inner = kind switch
+        {
+            "box" => new BoxShape(new JVector(1.8f, 0.6f, 4.2f)),
+            "sphere" => new SphereShape(0.7f),
+            _ => new CapsuleShape(0.4f, 1.2f),
+        };
+        var translation = new JVector(0.3f, -0.2f, 1.1f);
+        var rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(0.6f, -0.3f, 0.2f)));
+        var placed = new ColliderShape(inner, translation, rotation, null!);
+        var generic = new TransformedShape(inner, translation, rotation);
+        var random = new Random(7);
+        var hits = 0;
+        for (var i = 0; i < 500; i++)
+        {
+            // Origins from inside the shape out to a few metres, aimed roughly at it.
+            var origin = new JVector(Next(random, 4f), Next(random, 4f), Next(random, 6f));
+            var direction = JVector.Normalize(translation + new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f)) - origin);
+            // Far along a grazing miss the generic cast can still report a hit; every query here is shorter.
+            var expected = generic.LocalRayCast(origin, direction, out var expectedNormal, out var expectedLambda) && expectedLambda < MaxLength;
+            var actual = placed.LocalRayCast(origin, direction, out var normal, out var lambda) && lambda < MaxLength;
+
+            Assert.True(expected == actual, $"hit {actual} against {expected} from {origin} along {direction}: {lambda} {normal} / {expectedLambda} {expectedNormal}");
+            if (!expected)
+                continue;
+            hits++;
+            // The generic cast stops within its own tolerance of the surface.
+            Assert.True(MathF.Abs(expectedLambda - lambda) < 1e-3f, $"distance {lambda} against {expectedLambda}");
+            Assert.Equal(expectedNormal.LengthSquared() == 0f, normal.LengthSquared() == 0f);
+            if (normal.LengthSquared() > 0f)
+                Assert.True(JVector.Dot(JVector.Normalize(normal), JVector.Normalize(expectedNormal)) > 0.999f, $"normal {normal} against {expectedNormal}");
+        }
+        Assert.InRange(hits, 100, 500);
+    }
+
+    private const float MaxLength = 100f;
+
+    private static float Next(Random random, float range) => (float)(random.NextDouble() * 2.0 - 1.0) * range;
 
     [Fact]
     public void A_sphere_cast_stops_where_the_sphere_touches_and_faces_the_normal_back()

@@ -5,7 +5,8 @@ namespace Kestrune.Engine.Tests.Physics;
 
 /// <summary>
 /// A 1350 kg box car with four wheels in the order front right, front left, rear right, rear left.
-/// Resting at the spring's middle its origin stands <see cref="RideHeight"/> above the ground.
+/// Resting at the spring's middle its origin stands <see cref="RideHeight"/> above the ground. It is
+/// mirror-symmetric about its length, so any sideways pull comes from the solver, not the car.
 /// </summary>
 public sealed class TestChassis
 {
@@ -35,7 +36,8 @@ public sealed class TestChassis
 
     public float Speed => Body.Velocity.Length();
 
-    public static TestChassis Build(Vector3 position, float mass = Mass)
+    /// <summary><paramref name="rearLeftFirst"/> creates the rear left wheel before the rear right; <see cref="Wheels"/> keeps its order.</summary>
+    public static TestChassis Build(Vector3 position, float mass = Mass, bool rearLeftFirst = false)
     {
         var root = new SceneObject("car");
         root.Transform.Position = position;
@@ -49,7 +51,8 @@ public sealed class TestChassis
         Vector3[] mounts = [new(0.8f, MountHeight, 1.3f), new(-0.8f, MountHeight, 1.3f), new(0.8f, MountHeight, -1.3f), new(-0.8f, MountHeight, -1.3f)];
         string[] names = ["FR", "FL", "RR", "RL"];
         var wheels = new WheelCollider[4];
-        for (var i = 0; i < 4; i++)
+        int[] order = rearLeftFirst ? [0, 1, 3, 2] : [0, 1, 2, 3];
+        foreach (var i in order)
         {
             var obj = new SceneObject(names[i]);
             obj.Transform.SetParent(root.Transform, false);

@@ -88,6 +88,45 @@ public sealed class WheelColliderTests
     }
 
     [Fact]
+    public void A_symmetric_car_under_equal_torque_runs_straight_whichever_rear_wheel_came_first()
+    {
+        var rightFirst = DriveStraight(rearLeftFirst: false);
+        var leftFirst = DriveStraight(rearLeftFirst: true);
+
+        foreach (var run in new[] { rightFirst, leftFirst })
+        {
+            var end = run[^1];
+            Assert.True(end.Position.Z > 50f, $"only reached {end.Position}");
+            Assert.True(MathF.Abs(end.Position.X) < 0.02f, $"drifted sideways to {end.Position.X} m");
+            Assert.All(run, s => Assert.True(MathF.Abs(s.Heading) < 1e-3f, $"heading {s.Heading} rad"));
+        }
+        for (var i = 0; i < rightFirst.Length; i++)
+        {
+            Assert.True(Vector3.Distance(rightFirst[i].Position, leftFirst[i].Position) < 1e-3f,
+                $"second {i + 1}: {rightFirst[i].Position} against {leftFirst[i].Position}");
+            Assert.Equal(rightFirst[i].Heading, leftFirst[i].Heading, 4);
+        }
+    }
+
+    /// <summary>Ten seconds of equal rear torque from rest; position and heading once a second.</summary>
+    private static (Vector3 Position, float Heading)[] DriveStraight(bool rearLeftFirst)
+    {
+        using var host = PhysicsScene.Boot();
+        PhysicsScene.Floor("road", 0f, 400f);
+        var car = TestChassis.Build(new Vector3(0, TestChassis.RideHeight + 0.3f, 0), rearLeftFirst: rearLeftFirst);
+        PhysicsScene.Steps(host, 50);
+        car.Drive(600f);
+        var samples = new (Vector3, float)[10];
+        for (var s = 0; s < samples.Length; s++)
+        {
+            PhysicsScene.Steps(host, 50);
+            var forward = car.Transform.Forward;
+            samples[s] = (car.Transform.Position, MathF.Atan2(forward.X, forward.Z));
+        }
+        return samples;
+    }
+
+    [Fact]
     public void Brakes_stop_a_moving_car_within_a_plausible_distance_and_hold_it()
     {
         using var host = Proving(out var car);
@@ -196,6 +235,27 @@ public sealed class WheelColliderTests
         Assert.True(wheel.Rpm > 0f);
         // Rolling forward tips the top of the wheel toward the front.
         Assert.True(rolledUp.Z > 0.01f, $"wheel up axis {rolledUp} at {wheel.Rpm} rpm");
+    }
+
+    [Fact]
+    public void The_world_pose_follows_every_change_made_between_two_reads_in_one_frame()
+    {
+        using var host = Proving(out var car);
+        PhysicsScene.Steps(host, 50);
+        var wheel = car.Wheels[0];
+        wheel.GetWorldPose(out var position, out var rotation);
+
+        car.Transform.Position += new Vector3(2f, 0f, 0f);
+        wheel.GetWorldPose(out var moved, out _);
+        Assert.Equal(position.X + 2f, moved.X, 4);
+
+        wheel.SteerAngle = 25f;
+        wheel.GetWorldPose(out _, out var steered);
+        Assert.Equal(25f, MathEx.Angle(rotation, steered), 1);
+
+        wheel.Center = new Vector3(0f, 0.1f, 0f);
+        wheel.GetWorldPose(out var raised, out _);
+        Assert.Equal(moved.Y + 0.1f, raised.Y, 4);
     }
 
     [Fact]
