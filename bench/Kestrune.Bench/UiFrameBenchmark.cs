@@ -6,6 +6,7 @@ using Kestrune.Content;
 using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Storage;
 using Kestrune.Engine.UI;
 
 namespace Kestrune.Bench;
@@ -22,7 +23,10 @@ public sealed class UiFrameBenchmark : IBenchmark
 
     public string Name => "ui";
 
-    public string Description => "median frame time of the splash and a 200-image/100-text canvas at 1280x720 (run under xvfb-run)";
+    public string Description => "median frame time of the splash, a 200-image/100-text canvas, the garage menu and car picker at 1280x720 (run under xvfb-run)";
+
+    /// <summary>The garage with its car picker open instead of the main menu.</summary>
+    public const string CarPickerRun = "0_Garage:car";
 
     public int Run(string[] args)
     {
@@ -33,7 +37,7 @@ public sealed class UiFrameBenchmark : IBenchmark
             Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
             return 2;
         }
-        foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName })
+        foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName, GarageSceneNames.Garage, CarPickerRun })
         {
             var log = Path.Combine(Path.GetTempPath(), $"kestrune-bench-{scene}-{Environment.ProcessId}.json");
             var code = RunChildProcess(scene, log);
@@ -65,10 +69,13 @@ public sealed class UiFrameBenchmark : IBenchmark
         return process.ExitCode;
     }
 
-    private static int RunChild(string scene, string log)
+    private static int RunChild(string run, string log)
     {
-        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false });
+        var scene = run.Split(':')[0];
+        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = ReturningPlayer() });
         ContentRegistry.RegisterAll(engine);
+        if (run == CarPickerRun)
+            engine.Scenes.SceneLoaded += static (_, _) => new SceneObject("Bench_OpenCarPicker").AddComponent<OpenCarPicker>();
         engine.Scenes.Register(HeavySceneName, BuildHeavyCanvas);
         var shot = Path.ChangeExtension(log, ".png");
         var options = new DesktopOptions
@@ -78,8 +85,40 @@ public sealed class UiFrameBenchmark : IBenchmark
             Screenshots = ScreenshotPlan.Parse(string.Create(CultureInfo.InvariantCulture, $"{shot}@{Seconds}")),
         };
         var code = new DesktopHost(engine, options).Run(scene);
+        // KESTRUNE_BENCH_SHOTS names a folder that keeps each run's last frame, to check what was measured.
+        if (Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } keep && File.Exists(shot))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(shot, Path.Combine(keep, run.Replace(':', '-') + ".png"), overwrite: true);
+        }
         File.Delete(shot);
         return code;
+    }
+
+    /// <summary>
+    /// A player past the first run on the "Max" tier at the monitor's size, so the garage keeps the
+    /// 1280x720 window instead of scaling it to a lower tier's budget.
+    /// </summary>
+    private static StoredSettings ReturningPlayer()
+    {
+        var settings = StoredSettings.InMemory();
+        settings.SetInt(Keys.FirstRun, Keys.FirstRunDone);
+        settings.SetInt(Keys.OriginalX, 1280);
+        settings.SetInt(Keys.OriginalY, 720);
+        settings.SetString(Keys.QualityLevel, "Max");
+        return settings;
+    }
+
+    /// <summary>Swaps the garage's main menu for the car picker once the garage has started.</summary>
+    private sealed class OpenCarPicker : Behaviour
+    {
+        protected override void OnStart()
+        {
+            if (SceneObject.Find("CarSelect") is not { } picker)
+                return;
+            SceneObject.Find("Main_Menu")?.SetActive(false);
+            picker.SetActive(true);
+        }
     }
 
     private static void BuildHeavyCanvas(Scene scene)
