@@ -47,6 +47,12 @@ public sealed class TrackSceneContext
     /// <summary>Laps to drive.</summary>
     public int TotalLaps { get; init; } = 3;
 
+    /// <summary>
+    /// Metres beyond which the scene's fog hides everything (the clear-day haze's end; rain and
+    /// night close in sooner): a camera need not draw farther.
+    /// </summary>
+    public float ViewDistance { get; init; } = 1000f;
+
     /// <summary>The track's extent on the ground (min X, min Z, max X, max Z), for the minimap.</summary>
     public required (float MinX, float MinZ, float MaxX, float MaxZ) Bounds { get; init; }
 }

@@ -12,7 +12,4 @@ public sealed record BarrierShape(IReadOnlyList<Vector2> Profile, IReadOnlyList<
 {
     /// <summary>How far beyond the road edge the barrier reaches.</summary>
     public float Reach => Profile.Max(static p => p.X);
-
-    /// <summary>The barrier's highest point above the road.</summary>
-    public float Height => Profile.Max(static p => p.Y);
 }

@@ -29,9 +29,9 @@ public sealed class BeachDressing : LevelDressing
 
     public override float HorizonOffset => -7f;
 
-    public override float? WaterLevel => 0f;
-
     public override bool LampPostsByDay => true;
+
+    public override bool CanStand(float x, float z, float height) => height > 0.5f;
 
     public override float Relief(float x, float z) => 26f * (Noise.Fractal(x / 240f, z / 240f, 3, 31) - 0.3f) * Noise.SmoothStep(-120f, 60f, z);
 

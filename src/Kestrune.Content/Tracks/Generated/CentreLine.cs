@@ -78,9 +78,6 @@ public sealed class CentreLine
         return new CentreLine(points, step);
     }
 
-    /// <summary>The sample index at or before a distance along the lap.</summary>
-    public int IndexAt(float distance) => (int)MathF.Floor(Wrap(distance) / Spacing) % Count;
-
     /// <summary>Wraps a distance into 0..<see cref="Length"/>.</summary>
     public float Wrap(float distance)
     {

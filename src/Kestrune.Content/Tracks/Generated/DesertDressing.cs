@@ -17,8 +17,8 @@ public sealed class DesertDressing : LevelDressing
     public override RoadPaint Road { get; } = new(new Color(0.6f, 0.44f, 0.3f), 0.16f, new Color(0.48f, 0.34f, 0.23f), new Color(0.82f, 0.66f, 0.46f));
 
     public override BarrierShape Barrier { get; } = new(
-        [new(0f, 0f), new(0.9f, 0.55f), new(2f, 0.85f), new(3.3f, 0.45f), new(4.4f, -2.5f)],
-        [new(0.74f, 0.55f, 0.36f), new(0.82f, 0.64f, 0.43f), new(0.8f, 0.62f, 0.42f), new(0.76f, 0.58f, 0.39f)]);
+        [new(0f, 0f), new(0.15f, 0.75f), new(1f, 0.95f), new(2.2f, 0.8f), new(3.4f, 0.4f), new(4.4f, -2.5f)],
+        [new(0.72f, 0.53f, 0.35f), new(0.82f, 0.64f, 0.43f), new(0.84f, 0.66f, 0.45f), new(0.8f, 0.62f, 0.42f), new(0.76f, 0.58f, 0.39f)]);
 
     public override Color FarGroundColor => new(0.8f, 0.6f, 0.4f);
 

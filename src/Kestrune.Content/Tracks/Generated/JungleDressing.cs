@@ -16,8 +16,8 @@ public sealed class JungleDressing : LevelDressing
     public override RoadPaint Road { get; } = new(new Color(0.4f, 0.29f, 0.19f), 0.18f, new Color(0.29f, 0.21f, 0.14f), new Color(0.3f, 0.42f, 0.17f));
 
     public override BarrierShape Barrier { get; } = new(
-        [new(0f, 0f), new(0.7f, 0.8f), new(1.8f, 1.25f), new(3.2f, 0.9f), new(4.2f, -2.5f)],
-        [new(0.36f, 0.26f, 0.16f), new(0.27f, 0.4f, 0.15f), new(0.22f, 0.36f, 0.12f), new(0.2f, 0.32f, 0.11f)]);
+        [new(0f, 0f), new(0.15f, 0.95f), new(1f, 1.3f), new(2.4f, 1.2f), new(3.4f, 0.7f), new(4.2f, -2.5f)],
+        [new(0.36f, 0.26f, 0.16f), new(0.27f, 0.4f, 0.15f), new(0.22f, 0.36f, 0.12f), new(0.21f, 0.34f, 0.11f), new(0.2f, 0.32f, 0.11f)]);
 
     public override Color FarGroundColor => new(0.16f, 0.3f, 0.12f);
 

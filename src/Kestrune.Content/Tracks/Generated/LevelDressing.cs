@@ -42,8 +42,8 @@ public abstract class LevelDressing
     /// <summary>A height change applied near the road too (a shore falling into the sea); none by default.</summary>
     public virtual float Shore(float x, float z) => 0f;
 
-    /// <summary>The height of open water, or none.</summary>
-    public virtual float? WaterLevel => null;
+    /// <summary>Whether a prop may stand on the ground at (x, z) of this height (not in the sea).</summary>
+    public virtual bool CanStand(float x, float z, float height) => true;
 
     /// <summary>Whether lamp posts line the road by day as well as at night.</summary>
     public virtual bool LampPostsByDay => false;

@@ -31,34 +31,27 @@ public sealed class RaceMarkers
 
     private RaceMarkers(Transform checkpoints, Transform grid, SceneObject path, Transform flyBy, Transform cameras)
     {
-        CheckpointRoot = checkpoints;
-        GridRoot = grid;
+        Checkpoints = checkpoints.Children;
+        Grid = grid.Children;
         Path = path;
-        FlyByRoot = flyBy;
-        TrackCameraRoot = cameras;
+        FlyBy = flyBy.Children;
+        TrackCameras = cameras.Children;
     }
 
-    public Transform CheckpointRoot { get; }
-
-    public Transform GridRoot { get; }
-
-    public SceneObject Path { get; }
-
-    public Transform FlyByRoot { get; }
-
-    public Transform TrackCameraRoot { get; }
-
     /// <summary>The checkpoints in lap order.</summary>
-    public IReadOnlyList<Transform> Checkpoints => CheckpointRoot.Children;
+    public IReadOnlyList<Transform> Checkpoints { get; }
 
     /// <summary>The grid slots, pole first.</summary>
-    public IReadOnlyList<Transform> Grid => GridRoot.Children;
+    public IReadOnlyList<Transform> Grid { get; }
+
+    /// <summary>The computer drivers' path, its points as children.</summary>
+    public SceneObject Path { get; }
 
     /// <summary>The fly-by shots.</summary>
-    public IReadOnlyList<Transform> FlyBy => FlyByRoot.Children;
+    public IReadOnlyList<Transform> FlyBy { get; }
 
     /// <summary>The track-side camera spots.</summary>
-    public IReadOnlyList<Transform> TrackCameras => TrackCameraRoot.Children;
+    public IReadOnlyList<Transform> TrackCameras { get; }
 
     /// <summary>How many checkpoints a lap of <paramref name="length"/> metres gets (12 to 24).</summary>
     public static int CheckpointCount(float length) => Math.Clamp((int)MathF.Round(length / CheckpointSpacing), 12, 24);

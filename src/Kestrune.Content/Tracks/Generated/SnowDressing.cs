@@ -17,7 +17,7 @@ public sealed class SnowDressing : LevelDressing
     public override RoadPaint Road { get; } = new(new Color(0.62f, 0.65f, 0.72f), 0.16f, new Color(0.45f, 0.48f, 0.55f), new Color(0.88f, 0.9f, 0.95f));
 
     public override BarrierShape Barrier { get; } = new(
-        [new(0f, 0f), new(0.5f, 0.55f), new(1.3f, 1f), new(2.4f, 1.05f), new(3.4f, 0.5f), new(4.2f, -2.5f)],
+        [new(0f, 0f), new(0.15f, 0.85f), new(0.8f, 1.15f), new(1.8f, 1.2f), new(3f, 0.6f), new(4f, -2.5f)],
         [new(0.78f, 0.82f, 0.9f), new(0.86f, 0.89f, 0.95f), new(0.9f, 0.92f, 0.96f), new(0.84f, 0.87f, 0.93f), new(0.8f, 0.83f, 0.9f)]);
 
     public override Color FarGroundColor => new(0.86f, 0.89f, 0.95f);

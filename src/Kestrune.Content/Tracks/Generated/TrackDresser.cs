@@ -20,6 +20,7 @@ public sealed class TrackDresser
     private readonly Dictionary<(int, int, Material), MeshWriter> _patches = [];
 
     private readonly Transform _root;
+    private readonly LevelDressing _dressing;
     private readonly Dictionary<(int, int), List<(Vector2 At, float Radius)>> _taken = [];
     private float _largest;
 
@@ -34,7 +35,8 @@ public sealed class TrackDresser
         Weather = weather;
         Materials = materials;
         Random = new Random(layout.LevelId * 7919 + 17);
-        RoadClearance = layout.RoadWidth * 0.5f + LevelDressing.For(layout.Level).Barrier.Reach;
+        _dressing = LevelDressing.For(layout.Level);
+        RoadClearance = layout.RoadWidth * 0.5f + _dressing.Barrier.Reach;
     }
 
     /// <summary>Where the track's lights go.</summary>
@@ -61,9 +63,6 @@ public sealed class TrackDresser
     /// <summary>Distance from the centre line to the outer foot of the banks.</summary>
     public float RoadClearance { get; }
 
-    /// <summary>The number of props placed.</summary>
-    public int Count { get; private set; }
-
     /// <summary>A draw between <paramref name="min"/> and <paramref name="max"/>.</summary>
     public float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
 
@@ -74,6 +73,8 @@ public sealed class TrackDresser
     public bool IsClear(float x, float z, float radius, float? roadDistance = null)
     {
         if (!Ground.Contains(x - radius, z - radius) || !Ground.Contains(x + radius, z + radius))
+            return false;
+        if (!_dressing.CanStand(x, z, Ground.HeightAt(x, z)))
             return false;
         if (Line.Nearest(x, z, roadDistance ?? RoadClearance + radius + 1f).Index >= 0)
             return false;
@@ -117,7 +118,6 @@ public sealed class TrackDresser
         if (!_patches.TryGetValue(key, out var writer))
             _patches[key] = writer = new MeshWriter();
         writer.Append(mesh, transform);
-        Count++;
     }
 
     /// <summary>Turns the merged patches into objects; call once, after the last prop.</summary>
@@ -143,7 +143,6 @@ public sealed class TrackDresser
         prop.Transform.LocalScale = scale;
         prop.AddComponent<MeshFilter>().Mesh = mesh;
         prop.AddComponent<MeshRenderer>().SharedMaterial = material ?? Materials.Props;
-        Count++;
         return prop;
     }
 

@@ -7,17 +7,17 @@ public static class TrackLayouts
 {
     /// <summary>An oval with a hairpin loop through the infield; flat.</summary>
     public static readonly TrackLayout Stadium = new(TrackLevel.Stadium, "Stadium", "Kestrune Stadium", Points(
-        (130, 0, -110), (130, 0, 0), (130, 0, 140), (114, 0, 222), (66, 0, 270), (0, 0, 285), (-66, 0, 270), (-114, 0, 222),
-        (-130, 0, 140), (-130, 0, 30), (-117, 0, -38), (-82, 0, -75), (-20, 0, -85), (40, 0, -85), (64.7f, 0, -95.3f),
-        (75, 0, -120), (64.7f, 0, -144.7f), (40, 0, -155), (-20, 0, -155), (-66, 0, -168), (-84, 0, -205), (-60, 0, -245),
-        (0, 0, -262), (66, 0, -252), (112, 0, -210)), 16f, []);
+        (140, 0, -119), (140, 0, 0), (140, 0, 151), (123, 0, 240), (71, 0, 292), (0, 0, 308), (-71, 0, 292), (-123, 0, 240),
+        (-140, 0, 151), (-140, 0, 32), (-126, 0, -41), (-89, 0, -81), (-22, 0, -92), (43, 0, -92), (70, 0, -103),
+        (81, 0, -130), (70, 0, -156), (43, 0, -167), (-22, 0, -167), (-71, 0, -181), (-91, 0, -221), (-65, 0, -265),
+        (0, 0, -283), (71, 0, -272), (121, 0, -227)), 16f, []);
 
     /// <summary>A climb through pine hills and a tight hairpin back down to the start.</summary>
     public static readonly TrackLayout Snow = new(TrackLevel.Snow, "Snow", "Frostpine Pass", Points(
         (0, 0, -132), (0, 0, -53), (18, 2, 35), (70, 5, 97), (150, 7, 106), (220, 6, 62), (246, 4, -18), (299, 5, -70),
         (370, 8, -53), (396, 11, 35), (370, 14, 132), (290, 15, 202), (176, 13, 246), (53, 10, 264), (-62, 8, 238),
         (-132, 7, 167), (-202, 5, 132), (-264, 4, 70), (-264, 3, -26), (-202, 3, -79), (-132, 2, -79), (-92, 1, -132),
-        (-84, 0, -202), (-48, 0, -242), (-7, 0, -231)), 13f, [new TrackCrest(0.5f, 2.2f, 50f)]);
+        (-84, 0, -202), (-48, 0, -242), (-7, 0, -231)), 13f, [new TrackCrest(0.5f, 2f, 60f)]);
 
     /// <summary>Sweeping bends between dunes and mesas, with a jump on the back stretch.</summary>
     public static readonly TrackLayout Desert = new(TrackLevel.Desert, "Desert", "Red Mesa Run", Points(
@@ -37,7 +37,7 @@ public static class TrackLayouts
         (-5, 0, -180), (0, 1, -100), (-30, 3, -20), (-100, 5, 20), (-170, 6, 0), (-230, 8, 50), (-240, 10, 140),
         (-180, 11, 200), (-90, 9, 190), (-30, 8, 240), (50, 8, 270), (130, 7, 230), (150, 6, 150), (100, 5, 90),
         (120, 4, 20), (200, 4, -20), (230, 3, -100), (190, 2, -180), (120, 1, -200), (85, 0, -245), (45, 0, -290),
-        (0, 0, -300), (-30, 0, -275), (-22, 0, -225)), 13f, [new TrackCrest(0.47f, 2.6f, 56f)]);
+        (0, 0, -300), (-30, 0, -275), (-22, 0, -225)), 13f, [new TrackCrest(0.43f, 2.4f, 70f)]);
 
     /// <summary>Every layout, by level.</summary>
     public static readonly IReadOnlyList<TrackLayout> All = [Stadium, Snow, Desert, Beach, Jungle];

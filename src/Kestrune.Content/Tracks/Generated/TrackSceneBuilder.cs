@@ -53,6 +53,7 @@ public static class TrackSceneBuilder
             Path = markers.Path,
             FlyByPoints = markers.FlyBy,
             TrackCameraPoints = markers.TrackCameras,
+            ViewDistance = WeatherLook.ViewDistance(dressing, weather),
             Bounds = Bounds(line, layout.RoadWidth * 0.5f + 20f),
         };
         RaceSceneAssembly.Assemble(context);

@@ -14,6 +14,20 @@ public static class WeatherLook
     /// <summary>The name of the object carrying the scene's render settings and grade volume.</summary>
     public const string EnvironmentName = "Environment";
 
+    private const float RainFog = 0.0036f;
+    private const float NightFog = 0.0024f;
+
+    // Squared exponential fog leaves 2 % of a surface's colour at density × distance = 1.98.
+    private const float FogReach = 1.98f;
+
+    /// <summary>Metres beyond which the fog of <paramref name="weather"/> leaves nothing to see.</summary>
+    public static float ViewDistance(LevelDressing dressing, TrackWeather weather) => weather switch
+    {
+        TrackWeather.Rain => FogReach / RainFog,
+        TrackWeather.Night => FogReach / NightFog,
+        _ => dressing.ClearVisibility,
+    };
+
     /// <summary>Sets up the environment, the sun or moon and, in rain, the rain under <paramref name="parent"/>.</summary>
     public static void Build(Transform parent, LevelDressing dressing, TrackWeather weather)
     {
@@ -29,7 +43,7 @@ public static class WeatherLook
         {
             case TrackWeather.Rain:
                 settings.AmbientColor = new Color(0.36f, 0.38f, 0.42f);
-                Fog(settings, new Color(0.5f, 0.53f, 0.57f), 0.0036f);
+                Fog(settings, new Color(0.5f, 0.53f, 0.57f), RainFog);
                 Sky(settings, new Color(0.3f, 0.32f, 0.36f), new Color(0.52f, 0.55f, 0.59f), new Color(0.28f, 0.29f, 0.3f));
                 sun.Transform.EulerAngles = new Vector3(62f, -25f, 0f);
                 light.Color = new Color(0.85f, 0.9f, 1f);
@@ -38,7 +52,7 @@ public static class WeatherLook
                 break;
             case TrackWeather.Night:
                 settings.AmbientColor = new Color(0.11f, 0.12f, 0.17f);
-                Fog(settings, new Color(0.06f, 0.075f, 0.12f), 0.0024f);
+                Fog(settings, new Color(0.06f, 0.075f, 0.12f), NightFog);
                 Sky(settings, new Color(0.015f, 0.025f, 0.07f), new Color(0.09f, 0.11f, 0.19f), new Color(0.03f, 0.03f, 0.045f));
                 sun.Transform.EulerAngles = new Vector3(38f, 150f, 0f);
                 light.Color = new Color(0.7f, 0.8f, 1f);

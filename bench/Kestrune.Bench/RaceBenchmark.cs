@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrune.Content;
+using Kestrune.Engine;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// A whole offline race, head-less: the player's car on its own computer driver against the five
+/// computer cars, over the scene's laps. Prints the finishing order with each car's race time and
+/// respawns, then "finished K/N" and, last, "ratio N" (simulated seconds per wall second).
+/// </summary>
+public sealed class RaceBenchmark : IBenchmark
+{
+    private const float Frame = 1f / 30f;
+    private const float StartWait = 30f;
+    private const float LapAllowance = 180f;
+
+    public string Name => "race";
+
+    public string Description => "a whole three-lap race, six computer-driven cars (race [scene] [--laps N] [--seed N])";
+
+    public int Run(string[] args)
+    {
+        var scene = args.FirstOrDefault(static a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "3_Desert_Sunny";
+        var laps = Option(args, "--laps", 3);
+        var seed = Option(args, "--seed", 11);
+
+        OnlineRaceSeam.Session = null;
+        RaceNetworkManager.OnlineSessionRequested = false;
+        RaceNetworkManager.IsDedicatedServer = false;
+        SaveDataController.Init();
+        using var host = new GameHost(isDebugBuild: false);
+        host.Engine.Random.Reseed(seed);
+        ContentRegistry.RegisterAll(host.Engine);
+        if (!host.Engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"race: no scene \"{scene}\"");
+            return 2;
+        }
+
+        var wall = Stopwatch.StartNew();
+        host.Boot(scene);
+        var built = wall.Elapsed.TotalMilliseconds;
+        var manager = SceneObject.FindFirstOfType<Race_Manager>();
+        if (manager is null)
+        {
+            Console.Error.WriteLine($"race: \"{scene}\" has no race manager");
+            return 2;
+        }
+        manager.totalLaps = laps;
+        if (!host.RunUntil(() => manager.startUI?.ActiveSelf == true, StartWait, Frame))
+        {
+            Console.Error.WriteLine("race: the start panel never opened");
+            return 1;
+        }
+        manager.StartRace_Button();
+        if (!host.RunUntil(() => manager.carsReleased, StartWait, Frame))
+        {
+            Console.Error.WriteLine("race: the cars were never released");
+            return 1;
+        }
+
+        var race = new RaceWatch(manager, laps, host.Engine.Time.TimeSinceSceneLoad);
+        host.RunUntil(race.Update, LapAllowance * laps, Frame);
+        var simulated = host.Engine.Time.TimeSinceSceneLoad;
+        var elapsed = wall.Elapsed.TotalSeconds;
+
+        Console.WriteLine($"race {scene}: {race.Cars.Count} cars, {laps} laps, built in {built:F0} ms");
+        race.Print();
+        Console.WriteLine($"respawns {race.Respawns}");
+        Console.WriteLine($"finished {race.Finished}/{race.Cars.Count}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio {simulated / elapsed:F1}"));
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
+    }
+}
