@@ -7,8 +7,9 @@ namespace Kestrune.Content.Racing;
 
 /// <summary>
 /// Race-ready car templates: a copy of each car template with its race progress, position
-/// badges, computer driver and, on the player's car, the camera switch. The shared car templates
-/// are left untouched, so the garage's display cars stay free of race parts.
+/// badges and computer driver, plus the difficulty's engine power on the computer cars and the
+/// camera switch on the player's car. The shared car templates are left untouched, so the
+/// garage's display cars stay free of race parts.
 /// </summary>
 public static class RaceCars
 {
@@ -60,6 +61,8 @@ public static class RaceCars
         var driver = car.GetComponent<Car_AI>() ?? car.AddComponent<Car_AI>();
         driver.rayPositionCenter ??= car.Transform.Find("rayPositionCenter");
         driver.Enabled = !isPlayer;
+        if (!isPlayer && car.GetComponent<DifficultyLevel>() is null)
+            car.AddComponent<DifficultyLevel>();
         if (isPlayer && car.GetComponent<CameraSwitch>() is null)
             car.AddComponent<CameraSwitch>();
         return car;

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kestrune.Engine;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.UI;
+
+namespace Kestrune.Content.Tests.Flow;
+
+/// <summary>
+/// What a player does with the mouse and keyboard: clicks land on the screen point at the centre
+/// of a control and go through the scene's event system, so an overlay over the control or a
+/// control that is not shown catches the click instead.
+/// </summary>
+internal sealed class PlayerHands(GameHost host)
+{
+    private InputState Input => Kestrune.Engine.Input.InputSystem.Of(host.Engine).State;
+
+    /// <summary>Clicks the active control of that name under <paramref name="root"/> (the whole scene when none).</summary>
+    public void Click(string name, SceneObject? root = null)
+    {
+        var target = (root is null ? SceneObject.Find(name) : SceneObject.FindDeep(root, name))
+            ?? throw new Xunit.Sdk.XunitException($"no \"{name}\" to click in {host.Scene.Name}");
+        Assert.True(target.ActiveInHierarchy, $"\"{name}\" is not on screen in {host.Scene.Name}");
+        Click((RectTransform)target.Transform);
+    }
+
+    public void Click(RectTransform target)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        target.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        Input.SetPointerPosition(new Vector2(centre.X, host.Engine.Screen.Height - centre.Y));
+        host.Step();
+        var over = EventSystem.Current?.PointerOverObject;
+        Assert.True(over is not null && (over == target.SceneObject || over.Transform.IsChildOf(target)),
+            $"the pointer over \"{target.SceneObject.Name}\" is on \"{over?.Name}\"");
+        Input.SetPointer(PointerButton.Left, true);
+        host.Step();
+        Input.SetPointer(PointerButton.Left, false);
+        host.Step();
+    }
+
+    public void Tap(Key key)
+    {
+        Input.TapKey(key);
+        host.Step();
+        host.Step();
+    }
+}
