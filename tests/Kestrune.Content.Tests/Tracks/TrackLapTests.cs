@@ -19,11 +19,16 @@ public sealed class TrackLapTests
     {
         using var host = TrackHost.Boot(scene);
         var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
-        Assert.True(host.RunUntil(() => manager.startUI!.ActiveSelf, 20f, Frame), "the start panel never opened");
+        // The panel is authored active and hidden on the manager's first frame, so its flag alone
+        // reads true before the fly-by; the input's start permission shows it really opened.
+        var input = manager.Input!;
+        Assert.True(host.RunUntil(() => input.canStartRace && manager.startUI!.ActiveSelf, 90f, Frame), "the start panel never opened");
         manager.StartRace_Button();
         Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "the cars were never released");
         var cars = manager.carPositions.Select(static c => c!).ToList();
+        // The player's car on its own driver, with the race input let go, as the finish's autopilot does.
         cars.Single(static c => c.Tag == "Player").GetComponent<Car_AI>()!.Enabled = true;
+        input.canControl = false;
 
         var crossings = cars.ToDictionary(static c => c, static _ => new List<float>());
         var seen = cars.ToDictionary(static c => c, static c => c.currentLap);
