@@ -33,7 +33,7 @@ public sealed class MatchRecordTests
 
         var reply = await PostAsync(standIn, Record("m1", 700, (ria.AccountId, "FINISHED", 1, 630)), key: "guess");
 
-        Assert.Equal(401, reply.Status);
+        Assert.Equal((401, "{\"status\":false,\"message\":\"Unknown race server.\"}"), reply);
         Assert.Equal(0, await EarnedAsync(standIn, ria));
     }
 

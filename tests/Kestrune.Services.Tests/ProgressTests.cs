@@ -95,8 +95,8 @@ public sealed class ProgressTests
 
         Assert.NotEqual(first, second);
         Assert.Equal(409, stolen.Status);
-        Assert.Equal(200, complete.Status);
-        Assert.Equal(409, replay.Status);
+        Assert.Equal((200, "{\"status\":true,\"message\":\"Race recorded.\",\"data\":{\"earned\":650}}"), complete);
+        Assert.Equal((409, "{\"status\":false,\"message\":\"This race was never started or has already been finished.\"}"), replay);
         Assert.Equal(409, none.Status);
         Assert.Equal(650, (await LoadAsync(standIn, ria)).GetProperty("data").GetProperty("earnedCoins").GetInt32());
     }
@@ -127,7 +127,7 @@ public sealed class ProgressTests
         var reset = await standIn.PostAsync("/api/v1/racing/reset", new { encryptedId = standIn.Cipher.Encrypt(ria.AccountId) }, ria);
         var finalAfter = await standIn.PostAsync(SavePath, standIn.Save(ria.AccountId, "COMPLETE", earned: 100, playedId: play), ria);
 
-        Assert.Equal(200, reset.Status);
+        Assert.Equal((200, "{\"status\":true,\"message\":\"Progress reset.\"}"), reset);
         Assert.Equal(409, finalAfter.Status);
         Assert.Equal(40, standIn.Get<Accounts.AccountStore>().Find(ria.AccountId)!.Zelm);
     }
@@ -151,6 +151,6 @@ public sealed class ProgressTests
         await using var standIn = await StandIn.StartAsync();
         var ria = standIn.Account();
 
-        Assert.Equal(400, (await standIn.PostAsync(SavePath, standIn.Save(ria.AccountId, coins: coins), ria)).Status);
+        Assert.Equal((400, "{\"status\":false,\"message\":\"Implausible coin balance.\"}"), await standIn.PostAsync(SavePath, standIn.Save(ria.AccountId, coins: coins), ria));
     }
 }

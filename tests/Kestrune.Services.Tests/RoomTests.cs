@@ -31,12 +31,11 @@ public sealed class RoomTests
         var missing = await standIn.GetAsync("/rooms/4321");
 
         Assert.Equal((200, "{\"code\":\"0123\",\"instance\":1,\"port\":7802}"), created);
-        Assert.Equal(409, again.Status);
-        Assert.Equal(1, StandIn.Json(again.Body).GetProperty("instance").GetInt32());
+        Assert.Equal((409, "{\"code\":\"0123\",\"instance\":1,\"port\":7802,\"error\":\"That room is already open.\"}"), again);
         Assert.Equal(3, StandIn.Json(other.Body).GetProperty("instance").GetInt32());
         Assert.Equal(503, full.Status);
         Assert.Equal((200, "{\"code\":\"0123\",\"instance\":1,\"port\":7802}"), join);
-        Assert.Equal(404, missing.Status);
+        Assert.Equal((404, "{\"code\":\"4321\",\"instance\":-1,\"error\":\"No room with that code.\"}"), missing);
     }
 
     [Theory]

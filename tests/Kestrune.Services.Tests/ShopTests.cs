@@ -122,6 +122,7 @@ public sealed class ShopTests
         var tooMuch = await standIn.PostAsync("/api/v1/racing/shop/transfer-to-purchased", Transfer(51), ria);
 
         Assert.Equal((200, "{\"success\":true,\"status\":true,\"message\":\"Transfer successful!\",\"data\":{\"newEarnedBalance\":50,\"newSpendableBalance\":600}}"), ok);
-        Assert.Equal(400, tooMuch.Status);
+        Assert.Equal((400, "{\"success\":false,\"status\":false,\"message\":\"Not enough reward points.\"}"), tooMuch);
+        Assert.Equal(50, StandIn.Json((await standIn.GetAsync(standIn.ProgressPath(ria.AccountId), ria)).Body).GetProperty("data").GetProperty("earnedCoins").GetInt32());
     }
 }

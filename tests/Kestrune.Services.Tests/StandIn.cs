@@ -85,7 +85,8 @@ public sealed class StandIn : IAsyncDisposable
     public Task<(int Status, string Body)> GetAsync(string path, Session? session = null, (string, string)? header = null) => SendAsync(HttpMethod.Get, path, session: session, header: header);
 
     /// <summary>A progress save as the game writes it.</summary>
-    public object Save(string accountId, string status = "", int coins = 0, int earned = 0, string raceType = "FREE", string playedId = "", int position = 0) => new
+    public object Save(string accountId, string status = "", int coins = 0, int earned = 0, string raceType = "FREE", string playedId = "", int position = 0,
+        int[]? cars = null, string raceResult = "", string awardStatus = "") => new
     {
         userId = Cipher.Encrypt(accountId),
         accountId = Cipher.Encrypt(accountId),
@@ -93,7 +94,9 @@ public sealed class StandIn : IAsyncDisposable
         selectedCarID = Cipher.Encrypt("2"),
         selectedLevelID = Cipher.Encrypt("1"),
         selectedWeatherID = 1,
-        cars = new object[] { new { carID = 0, isUnlocked = true, colorID = 1, neonID = 0, suspensionValue = -0.1f }, new { carID = 2, isUnlocked = true, colorID = 0, neonID = 2, suspensionValue = 0f }, new { carID = 99, isUnlocked = true, colorID = 0, neonID = 0, suspensionValue = 0f } },
+        cars = cars is null
+            ? new object[] { new { carID = 0, isUnlocked = true, colorID = 1, neonID = 0, suspensionValue = -0.1f }, new { carID = 2, isUnlocked = true, colorID = 0, neonID = 2, suspensionValue = 0f }, new { carID = 99, isUnlocked = true, colorID = 0, neonID = 0, suspensionValue = 0f } }
+            : cars.Select(id => (object)new { carID = id, isUnlocked = true, colorID = 0, neonID = 0, suspensionValue = 0f }).ToArray(),
         levels = new object[] { new { levelID = 0, isUnlocked = true, awardStatus = 3, weathers = new object[] { new { weatherID = 0, isUnlocked = true } } } },
         weathers = new object[] { new { weatherID = 0, isUnlocked = true }, new { weatherID = 1, isUnlocked = true } },
         status = Cipher.Encrypt(status),
@@ -102,8 +105,8 @@ public sealed class StandIn : IAsyncDisposable
         zelmSpent = Cipher.Encrypt("0"),
         levelID = Cipher.Encrypt("1"),
         position,
-        raceResult = Cipher.Encrypt(""),
-        awardStatus = Cipher.Encrypt(""),
+        raceResult = Cipher.Encrypt(raceResult),
+        awardStatus = Cipher.Encrypt(awardStatus),
         playedId = Cipher.Encrypt(playedId),
     };
 

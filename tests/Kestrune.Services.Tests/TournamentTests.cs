@@ -41,10 +41,10 @@ public sealed class TournamentTests
         var twice = await standIn.PostAsync("/api/v1/racing/tournament/claim", Claim(), ria);
         var afterClaim = StandIn.Json((await CurrentAsync(standIn, ria)).Body).GetProperty("data");
 
-        Assert.Equal(400, early.Status);
+        Assert.Equal((400, "{\"status\":false,\"message\":\"The tournament has not ended yet.\"}"), early);
         Assert.Equal(("ENDED", 3000, false), (shown.GetProperty("state").GetString(), shown.GetProperty("me").GetProperty("prize").GetInt32(), shown.GetProperty("me").GetProperty("prizeClaimed").GetBoolean()));
         Assert.Equal((200, "{\"status\":true,\"message\":\"Prize claimed.\",\"data\":{\"coins\":3000}}"), claim);
-        Assert.Equal(409, twice.Status);
+        Assert.Equal((409, "{\"status\":false,\"message\":\"Prize already claimed.\"}"), twice);
         Assert.Equal("LIVE", afterClaim.GetProperty("state").GetString());
     }
 }
