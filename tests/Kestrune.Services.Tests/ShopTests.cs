@@ -58,6 +58,24 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public async Task ConcurrentRetriesWithOneKey_AreChargedOnce_AndAKeyRefusedForFundsIsNotSpent()
+    {
+        await using var standIn = await StandIn.StartAsync();
+        var ria = standIn.Account(zelm: 100);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+            standIn.SendAsync(HttpMethod.Post, BuyPath, Buy(standIn, ria.AccountId, 10, 150), ria, header: ("Idempotency-Key", "same"))));
+
+        Assert.All(replies, r => Assert.Equal((200, "Purchase complete."), r));
+        Assert.Equal(90, standIn.Get<Accounts.AccountStore>().Find(ria.AccountId)!.Zelm);
+
+        var poor = standIn.Account("kit", 5678, zelm: 5);
+        var refused = await standIn.SendAsync(HttpMethod.Post, BuyPath, Buy(standIn, poor.AccountId, 10, 150), poor, header: ("Idempotency-Key", "later"));
+        Assert.Equal((402, "Not enough ZELM."), refused);
+        Assert.Equal(5, standIn.Get<Accounts.AccountStore>().Find(poor.AccountId)!.Zelm);
+    }
+
+    [Fact]
     public async Task AGuestBuy_AndARetryWithTheSameKey_AreHandled()
     {
         await using var standIn = await StandIn.StartAsync();

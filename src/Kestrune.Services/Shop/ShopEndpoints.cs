@@ -37,14 +37,13 @@ public static class ShopEndpoints
         if (pack is null)
             return Reply.Text(400, "Unknown coin pack.");
         var requestKey = context.Request.Headers[IdempotencyHeader].ToString();
-        if (requestKey.Length > 0 && shop.StoredReply(accountId, requestKey) is { } earlier)
-            return Reply.Text(200, earlier);
-        if (shop.Buy(accountId, pack) != ShopStore.Outcome.Done)
-            return Reply.Text(402, "Not enough ZELM.");
         const string done = "Purchase complete.";
-        if (requestKey.Length > 0)
-            shop.StoreReply(accountId, requestKey, done);
-        return Reply.Text(200, done);
+        return shop.Buy(accountId, pack, requestKey, done) switch
+        {
+            ShopStore.Outcome.Done => Reply.Text(200, done),
+            ShopStore.Outcome.Repeated => Reply.Text(200, shop.StoredReply(accountId, requestKey) ?? done),
+            _ => Reply.Text(402, "Not enough ZELM."),
+        };
     }
 
     private static async Task<IResult> Redeem(HttpContext context, FieldCipher cipher, AccountAuth auth, ServiceSettings settings, ShopStore shop)

@@ -12,6 +12,7 @@ public sealed class ShopStore(ServiceDatabase db, ServiceSettings settings, Time
         Done,
         NotEnough,
         CoolingDown,
+        Repeated,
     }
 
     public sealed record RedeemResult(Outcome Outcome, int ZelmGained, int NewPoints, int NewZelm, TimeSpan Wait, string TransactionId, DateTimeOffset At);
@@ -20,10 +21,18 @@ public sealed class ShopStore(ServiceDatabase db, ServiceSettings settings, Time
 
     private long Now => time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public Outcome Buy(string accountId, CoinPack pack)
+    /// <summary>
+    /// Debits the pack and credits its coins. A non-empty <paramref name="requestKey"/> is claimed in
+    /// the same transaction, so two requests with one key can never both be charged.
+    /// </summary>
+    public Outcome Buy(string accountId, CoinPack pack, string requestKey = "", string reply = "")
     {
         using var scope = db.Write();
         var (connection, transaction) = (scope.Connection, scope.Transaction);
+        if (requestKey.Length > 0 && ServiceDatabase.Execute(connection, transaction,
+                "INSERT OR IGNORE INTO shop_requests (account_id, request_key, reply) VALUES ($a, $k, $r);",
+                ("$a", accountId), ("$k", requestKey), ("$r", reply)) != 1)
+            return Outcome.Repeated;
         var debited = ServiceDatabase.Execute(connection, transaction,
             "UPDATE accounts SET zelm = zelm - $price WHERE id = $id AND zelm >= $price;", ("$price", pack.Zelm), ("$id", accountId));
         if (debited != 1)
@@ -87,13 +96,6 @@ public sealed class ShopStore(ServiceDatabase db, ServiceSettings settings, Time
         using var connection = db.Open();
         return ServiceDatabase.Scalar(connection, null, "SELECT reply FROM shop_requests WHERE account_id = $a AND request_key = $k;",
             ("$a", accountId), ("$k", requestKey)) as string;
-    }
-
-    public void StoreReply(string accountId, string requestKey, string reply)
-    {
-        using var connection = db.Open();
-        ServiceDatabase.Execute(connection, null, "INSERT OR IGNORE INTO shop_requests (account_id, request_key, reply) VALUES ($a, $k, $r);",
-            ("$a", accountId), ("$k", requestKey), ("$r", reply));
     }
 
     private long History(Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction transaction, string accountId, string kind, int zelm, int coins, int points) =>
