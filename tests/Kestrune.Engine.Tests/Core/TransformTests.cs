@@ -58,6 +58,24 @@ public sealed class TransformTests
         Near(new Vector3(0.3f, -2, 5), parent.InverseTransformVector(parent.TransformVector(new Vector3(0.3f, -2, 5))));
     }
 
+    [Fact]
+    public void SetPositionAndRotation_under_a_rotated_scaled_parent_lands_on_both_world_values_in_one_change()
+    {
+        using var host = CoreHost.Boot(out _);
+        var (_, child) = Pair();
+        var grandchild = new SceneObject("grandchild").Transform;
+        grandchild.SetParent(child, false);
+        var world = new Vector3(-4, 7, 0.5f);
+        var rotation = MathEx.FromEuler(10, -70, 25);
+        var before = grandchild.Version;
+
+        child.SetPositionAndRotation(world, rotation);
+
+        Near(world, child.Position);
+        SameRotation(rotation, child.Rotation);
+        Assert.Equal(before + 1, grandchild.Version);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
