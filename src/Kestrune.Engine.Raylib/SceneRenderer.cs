@@ -10,7 +10,7 @@ namespace Kestrune.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D scene each frame: cameras with render textures first, then screen cameras, each
-/// in ascending depth; per camera the sky, opaque meshes, alpha-blended meshes farthest first,
+/// in ascending depth; per camera the opaque meshes, the sky in the pixels they left, alpha-blended meshes farthest first,
 /// then particles and lines. Below a render scale of 1, or with a post-processing volume in force,
 /// the screen cameras draw into a target that is then stretched (and graded) over the window.
 /// </summary>
@@ -52,7 +52,6 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
         var registry = RenderRegistry.Of(_engine);
         var quality = QualitySettings.Of(_engine).Quality;
         int screenW = RaylibApi.GetRenderWidth(), screenH = RaylibApi.GetRenderHeight();
-        RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
         _seen.Clear();
 
         _cameras.Clear();
@@ -75,6 +74,10 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
         var scale = quality.EffectiveRenderScale;
         var post = PostProcessSettings.Evaluate(PostProcessVolume.Active, quality);
         var offscreen = (scale < 0.999f || !post.IsNeutral) && ordered.Exists(static c => c.TargetTexture is null);
+        // The first screen camera's clear, or the graded picture, covers the whole window anyway.
+        var covered = ordered.Find(static c => c.TargetTexture is null) is { } first && CoversTarget(first);
+        if (!covered && !(offscreen && !post.IsNeutral))
+            RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
         int w = screenW, h = screenH;
         if (offscreen)
         {
@@ -88,7 +91,8 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
                 RaylibApi.SetTextureFilter(_offscreen.Texture, Raylib_cs.TextureFilter.Bilinear);
             }
             RaylibApi.BeginTextureMode(_offscreen);
-            RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
+            if (!covered)
+                RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
         }
         foreach (var camera in ordered)
             if (camera.TargetTexture is null)
@@ -136,8 +140,6 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.SetMatrixModelView(view);
 
         var settings = RenderSettings.Current;
-        if (camera.ClearFlags == CameraClearFlags.Skybox)
-            _sky.Draw(_meshes, _frame, settings, eye, camera.FarClipPlane);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -164,9 +166,14 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
                 if (material.Transparent)
                     _transparent.Add((Vector3.DistanceSquared(eyeWorld, bounds.Center), material.RenderQueue, renderer, material));
                 else
+                {
+                    _lit.SetObjectBounds(bounds);
                     DrawMesh(mesh, world, material);
+                }
             }
         }
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+            _sky.Draw(_meshes, _frame, settings, eye, camera.FarClipPlane);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
@@ -174,7 +181,11 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, _, renderer, material) in _transparent)
                 if (renderer.Mesh is { } mesh)
-                    DrawMesh(mesh, renderer.Transform.LocalToWorldMatrix, material);
+                {
+                    var world = renderer.Transform.LocalToWorldMatrix;
+                    _lit.SetObjectBounds(mesh.Bounds.Transformed(world));
+                    DrawMesh(mesh, world, material);
+                }
             Rlgl.EnableDepthMask();
             RaylibApi.EndBlendMode();
         }
@@ -222,6 +233,10 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
             Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableScissorTest();
     }
+
+    private static bool CoversTarget(Camera camera) =>
+        camera.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor
+        && camera.Rect is { X: <= 0f, Y: <= 0f } r && r.X + r.Width >= 1f && r.Y + r.Height >= 1f;
 
     private static Frustum FrustumOf(Camera camera, float aspect)
     {

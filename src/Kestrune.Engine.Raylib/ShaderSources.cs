@@ -29,9 +29,18 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit fragment program for a fixed light count: llvmpipe runs every iteration of a loop
+    /// it cannot unroll, and both sides of a branch, so each count of directional and local lights,
+    /// with or without a highlight (it is zero at no glossiness), gets its own program.
+    /// </summary>
+    public static string LitFragmentFor(int directional, int local, bool specular) =>
+        LitFragment.Replace("#version 330",
+            $"#version 330\n#define DIRECTIONAL_LIGHTS {directional}\n#define LIGHT_COUNT {directional + local}\n#define ARRAY_SIZE {Math.Max(1, directional + local)}\n#define SPECULAR {(specular ? 1 : 0)}",
+            StringComparison.Ordinal);
+
+    private const string LitFragment = """
         #version 330
-        #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -44,12 +53,10 @@ internal static class ShaderSources
         uniform float glossiness;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int lightCount;
-        uniform int lightType[MAX_LIGHTS];
-        uniform vec3 lightPosition[MAX_LIGHTS];
-        uniform vec3 lightDirection[MAX_LIGHTS];
-        uniform vec3 lightColor[MAX_LIGHTS];
-        uniform vec3 lightShape[MAX_LIGHTS];
+        uniform vec3 lightPosition[ARRAY_SIZE];
+        uniform vec3 lightDirection[ARRAY_SIZE];
+        uniform vec3 lightColor[ARRAY_SIZE];
+        uniform vec3 lightShape[ARRAY_SIZE];
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
@@ -65,29 +72,32 @@ internal static class ShaderSources
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 diffuse = ambient;
                 vec3 specular = vec3(0.0);
-                for (int i = 0; i < MAX_LIGHTS; i++)
+                float shininess = 8.0 + 120.0 * glossiness;
+                // Directional lights come first; the rest are only the lights whose range reaches this object.
+                for (int i = 0; i < DIRECTIONAL_LIGHTS; i++)
                 {
-                    if (i >= lightCount) break;
-                    vec3 l;
-                    float fade = 1.0;
-                    if (lightType[i] == 0)
-                    {
-                        l = -lightDirection[i];
-                    }
-                    else
-                    {
-                        vec3 d = lightPosition[i] - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float k = clamp(1.0 - dist / lightShape[i].x, 0.0, 1.0);
-                        fade = k * k;
-                        if (lightType[i] == 2)
-                            fade *= smoothstep(lightShape[i].y, lightShape[i].z, dot(-l, lightDirection[i]));
-                    }
+                    vec3 l = -lightDirection[i];
+                    float ndl = max(dot(n, l), 0.0);
+                    diffuse += lightColor[i] * ndl;
+        #if SPECULAR
+                    vec3 h = normalize(l + v);
+                    specular += lightColor[i] * pow(max(dot(n, h), 0.0), shininess) * glossiness * step(0.0001, ndl);
+        #endif
+                }
+                for (int i = DIRECTIONAL_LIGHTS; i < LIGHT_COUNT; i++)
+                {
+                    vec3 d = lightPosition[i] - fragPosition;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 1e-4);
+                    float k = clamp(1.0 - dist / lightShape[i].x, 0.0, 1.0);
+                    // Point lights carry a cone no direction falls outside, so the smoothstep is 1 for them.
+                    float fade = k * k * smoothstep(lightShape[i].y, lightShape[i].z, dot(-l, lightDirection[i]));
                     float ndl = max(dot(n, l), 0.0);
                     diffuse += lightColor[i] * ndl * fade;
+        #if SPECULAR
                     vec3 h = normalize(l + v);
-                    specular += lightColor[i] * pow(max(dot(n, h), 0.0), 8.0 + 120.0 * glossiness) * glossiness * fade * step(0.0001, ndl);
+                    specular += lightColor[i] * pow(max(dot(n, h), 0.0), shininess) * glossiness * fade * step(0.0001, ndl);
+        #endif
                 }
                 rgb = base.rgb * diffuse + specular;
             }
@@ -113,7 +123,8 @@ internal static class ShaderSources
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the opaque surfaces, the sky shades only the pixels they left.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

@@ -6,7 +6,10 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Kestrune.Engine.Raylib;
 
-/// <summary>The sky: a sphere around the eye, shaded from ground through horizon to zenith, drawn behind everything.</summary>
+/// <summary>
+/// The sky: a sphere around the eye on the far plane, shaded from ground through horizon to zenith.
+/// Drawn after the opaque surfaces with the depth test on, so only uncovered pixels are shaded.
+/// </summary>
 internal sealed unsafe class SkyPass : IDisposable
 {
     private readonly Rendering.Mesh _sphere = MeshBuilder.Sphere(1f, 12, 24, "Sky");
@@ -36,11 +39,10 @@ internal sealed unsafe class SkyPass : IDisposable
         var radius = farClip * 0.5f;
         var model = Raymath.MatrixMultiply(Raymath.MatrixScale(radius, radius, radius), Raymath.MatrixTranslate(eyeGl.X, eyeGl.Y, eyeGl.Z));
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         foreach (var part in meshes.Get(_sphere, frame))
             RaylibApi.DrawMesh(part, _material, model);
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
