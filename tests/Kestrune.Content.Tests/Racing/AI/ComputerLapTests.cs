@@ -1,4 +1,5 @@
 using Kestrune.Content.Racing;
+using Kestrune.Content.Tests.Tracks;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 
@@ -7,19 +8,6 @@ namespace Kestrune.Content.Tests.Racing.AI;
 public sealed class ComputerLapTests
 {
     private const float Frame = 1f / 30f;
-
-    private static GameHost Boot(string scene)
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
-        var host = new GameHost();
-        host.Engine.Random.Reseed(11);
-        ContentRegistry.RegisterAll(host.Engine);
-        host.Boot(scene);
-        return host;
-    }
 
     private static bool Finite(SceneObject car)
     {
@@ -39,7 +27,7 @@ public sealed class ComputerLapTests
     [InlineData("3_Desert_Sunny", 240f)]
     public void Computer_drivers_lap_a_real_track_within_a_bounded_time_without_NaN(string scene, float limit)
     {
-        using var host = Boot(scene);
+        using var host = TrackHost.Boot(scene);
         var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
         Assert.True(host.RunUntil(() => manager.startUI!.ActiveSelf, 20f, Frame), "the start panel never opened");
         manager.StartRace_Button();
