@@ -116,7 +116,9 @@ public sealed class UiFrameBenchmark : IBenchmark
         {
             if (SceneObject.Find("CarSelect") is not { } picker)
                 return;
+            // What the garage's RACE path leaves on screen: the menu and its backdrop go, the picker shows.
             SceneObject.Find("Main_Menu")?.SetActive(false);
+            SceneObject.Find("Background")?.SetActive(false);
             picker.SetActive(true);
         }
     }
