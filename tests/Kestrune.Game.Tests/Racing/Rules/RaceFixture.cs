@@ -118,7 +118,14 @@ public sealed class RaceFixture : IDisposable
         Host.RunUntil(() => Manager.carsReleased, 20f);
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Also puts the process-wide online flags back, so a test that went online leaves no trace.</summary>
+    public void Dispose()
+    {
+        Host.Dispose();
+        OnlineRaceSeam.Session = null;
+        RaceNetworkManager.OnlineSessionRequested = false;
+        RaceNetworkManager.IsDedicatedServer = false;
+    }
 
     private static void Build(Scene scene, RaceOptions o)
     {
