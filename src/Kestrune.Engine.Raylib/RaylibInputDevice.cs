@@ -52,6 +52,9 @@ public sealed class RaylibInputDevice : IInputDevice
     {
         bool IsKeyDown(KeyboardKey key);
 
+        /// <summary>The next key pressed since the last poll, 0 when none is left.</summary>
+        int GetKeyPressed();
+
         /// <summary>The next typed character, 0 when none is left.</summary>
         int GetCharPressed();
 
@@ -78,6 +81,13 @@ public sealed class RaylibInputDevice : IInputDevice
             if (down != _keys[i])
                 state.SetKey(keys[i].Key, down);
             _keys[i] = down;
+        }
+        // A tap shorter than a frame leaves the key up at the poll; the window's press queue still has it.
+        for (var pressed = _source.GetKeyPressed(); pressed != 0; pressed = _source.GetKeyPressed())
+        {
+            var i = Array.FindIndex(keys, k => (int)k.Raylib == pressed);
+            if (i >= 0 && !_keys[i])
+                state.TapKey(keys[i].Key);
         }
 
         _typed.Clear();
@@ -150,6 +160,8 @@ public sealed class RaylibInputDevice : IInputDevice
         public bool IsKeyDown(KeyboardKey key) => RaylibApi.IsKeyDown(key);
 
         public int GetCharPressed() => RaylibApi.GetCharPressed();
+
+        public int GetKeyPressed() => RaylibApi.GetKeyPressed();
 
         public Vector2 GetMousePosition() => RaylibApi.GetMousePosition();
 

@@ -195,6 +195,10 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, targetW, targetH);
+        // Back to the 2D state: the picture's blit and the UI must not test against the window's
+        // depth buffer, which nothing clears when an offscreen pass covers the window (and which
+        // holds garbage after a resize).
+        Rlgl.DisableDepthTest();
     }
 
     private void DrawMesh(Rendering.Mesh mesh, Matrix4x4 world, EngineMaterial material)

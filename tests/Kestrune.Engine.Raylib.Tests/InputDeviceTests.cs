@@ -46,6 +46,26 @@ public sealed class InputDeviceTests
     }
 
     [Fact]
+    public void A_tap_shorter_than_a_frame_is_seen_once_and_a_held_key_is_not_tapped_again()
+    {
+        using var rig = new Rig();
+        rig.Window.Pressed.Enqueue(KeyboardKey.Enter);
+        rig.Frames(1);
+        Assert.True(rig.State.GetKeyDown(Key.Enter), "a tap between two polls was lost");
+        Assert.False(rig.State.GetKey(Key.Enter));
+        rig.Frames(1);
+        Assert.False(rig.State.GetKeyDown(Key.Enter));
+
+        rig.Window.Keys.Add(KeyboardKey.Enter);
+        rig.Window.Pressed.Enqueue(KeyboardKey.Enter);
+        rig.Frames(1);
+        Assert.True(rig.State.GetKeyDown(Key.Enter) && rig.State.GetKey(Key.Enter));
+        rig.Frames(1);
+        Assert.False(rig.State.GetKeyDown(Key.Enter));
+        Assert.True(rig.State.GetKey(Key.Enter));
+    }
+
+    [Fact]
     public void The_pointer_and_its_buttons_are_written_only_when_the_mouse_moves_or_clicks()
     {
         using var rig = new Rig();
@@ -168,6 +188,11 @@ public sealed class InputDeviceTests
         public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
 
         public int GetCharPressed() => Typed.Count > 0 ? Typed.Dequeue() : 0;
+
+        /// <summary>Keys pressed since the last poll, held or already let go.</summary>
+        public Queue<KeyboardKey> Pressed { get; } = new();
+
+        public int GetKeyPressed() => Pressed.Count > 0 ? (int)Pressed.Dequeue() : 0;
 
         public Vector2 GetMousePosition() => Mouse;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Kestrune.Engine.Storage;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -51,6 +52,33 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         Assert.True(uploads > 0 && uploads < drawn / 2, $"{uploads} mesh uploads over {drawn} frames");
     }
 
+    [Fact]
+    public void A_race_still_draws_its_world_after_the_graphics_tier_shrinks_the_window()
+    {
+        RequireDisplay();
+        // A returning player on a tier that scales the window down: the race applies it at load,
+        // and its graded picture goes through an offscreen pass.
+        var data = Path.Combine(_folder, "data");
+        var store = DesktopSettingsStore.Open(DesktopSettingsStore.DataFolder(name => name == "XDG_DATA_HOME" ? data : null));
+        store.SetString("QualityLevel", "High");
+        store.SetFloat("High_width", 1024f);
+        store.SetFloat("High_height", 576f);
+        store.SetInt("OriginalX", 1280);
+        store.SetInt("OriginalY", 720);
+        store.SetInt("FirstLoadSettings", 1);
+        store.Flush();
+        var shot = Path.Combine(_folder, "race.png");
+
+        var (exitCode, output) = RunGame($"--windowed --scene 1_Stadium_Sunny --screenshot {shot}@7", memoryStore: false, ("XDG_DATA_HOME", data));
+        Keep(shot);
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        var (width, height, _) = Inspect(shot);
+        Assert.Equal((1024, 576), (width, height));
+        var dark = DarkShareOfTopHalf(shot);
+        Assert.True(dark < 0.2f, $"{dark:P0} of the sky and track is black: the world was not drawn.");
+    }
+
     private static void RequireDisplay() =>
         Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display: run the windowed tests under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test ...");
@@ -66,15 +94,18 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         Assert.True(colours >= 16, $"{shot} has only {colours} distinct colours: a blank picture.");
     }
 
-    private static (int ExitCode, string Output) RunGame(string arguments)
+    private static (int ExitCode, string Output) RunGame(string arguments, bool memoryStore = true, params (string Name, string Value)[] environment)
     {
         // A memory store keeps the test off the player's own saved settings and gives a first run.
-        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" --memory-store {arguments}")
+        var store = memoryStore ? "--memory-store " : "";
+        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" {store}{arguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+            info.Environment[name] = value;
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -100,6 +131,26 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
             }
             RaylibApi.UnloadImageColors(colours);
             return (image.Width, image.Height, distinct.Count);
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The share of near-black pixels in the picture's top half (sky and far track, above the banners).</summary>
+    private static float DarkShareOfTopHalf(string path)
+    {
+        var image = RaylibApi.LoadImage(path);
+        try
+        {
+            var colours = RaylibApi.LoadImageColors(image);
+            var (dark, count) = (0, 0);
+            for (var i = 0; i < image.Width * image.Height / 2; i++, count++)
+                if (colours[i].R + colours[i].G + colours[i].B < 30)
+                    dark++;
+            RaylibApi.UnloadImageColors(colours);
+            return (float)dark / count;
         }
         finally
         {

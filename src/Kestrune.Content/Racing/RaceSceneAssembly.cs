@@ -10,7 +10,7 @@ namespace Kestrune.Content.Racing;
 
 /// <summary>
 /// Adds the race to a generated track: the race manager with its car templates, the checkpoints'
-/// triggers, the start counter, fly-by, panels, pause menu, cameras and minimap.
+/// triggers, the wrong-way gates, the start counter, fly-by, panels, pause menu, cameras and minimap.
 /// </summary>
 public static class RaceSceneAssembly
 {
@@ -44,6 +44,7 @@ public static class RaceSceneAssembly
         manager.racerArrow = Arrow("Racer_Arrow", new Color(0.3f, 0.6f, 1f));
 
         BuildCheckpoints(track);
+        WrongWayGatesBuilder.Build(track);
         var applier = new SceneObject(nameof(Load_Settings)).AddComponent<Load_Settings>();
         applier.rainMode = track.WeatherId == 1;
         applier.nightMode = track.WeatherId == 2;

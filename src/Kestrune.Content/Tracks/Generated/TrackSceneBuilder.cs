@@ -14,7 +14,7 @@ public static class TrackSceneBuilder
     /// Width and height of a checkpoint's trigger: across the road and its banks (the start gantry's
     /// posts stand just beyond it, clear of the banks) and above a car in the air.
     /// </summary>
-    public static Vector2 CheckpointSize(TrackLayout layout) => new(layout.RoadWidth + 2f * LevelDressing.For(layout.Level).Barrier.Reach + 1f, 7f);
+    public static Vector2 CheckpointSize(TrackLayout layout) => new(layout.RoadWidth + 2f * LevelDressing.For(layout.Level).Barrier.Reach + 1f, 20f);
 
     /// <summary>Builds the track and its race points into the scene being loaded; returns what the race set-up was given.</summary>
     public static TrackSceneContext Build(TrackLayout layout, TrackWeather weather)
