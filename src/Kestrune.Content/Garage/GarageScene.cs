@@ -37,7 +37,7 @@ internal static class GarageScene
         var loading = GaragePanels.Loading(root);
         var car = CarPage.Build(root, utility, loading, track.Select, spot.Transform);
         var settings = GarageSettingsMenu.Build(root);
-        var settingsCursor = SettingsCursor(settings);
+        var settingsCursor = GarageSettingsMenu.AddCursor(settings);
         var (coins, points, zelm) = MainMenuScreen.BalanceBar(root);
         var (keyboard, gamepad) = MainMenuScreen.Hints(root);
         var exit = GaragePanels.Exit(root);
@@ -110,21 +110,5 @@ internal static class GarageScene
             GarageUi.Switch(back, settings.SceneObject, menu.Root);
             GarageUi.Switch(back, null, menu.Background);
         }
-    }
-
-    /// <summary>A column cursor over the settings rows (each row is a direct child with a button), backing out through the menu's back button.</summary>
-    private static UI_Selection SettingsCursor(RectTransform settings)
-    {
-        var back = SceneObject.FindDeep(settings.SceneObject, GarageSettingsMenu.BackName)?.GetComponent<Button>();
-        var rows = new List<Button>();
-        foreach (var child in settings.Children)
-            if (child.SceneObject.GetComponent<Button>() is { } button && button != back)
-                rows.Add(button);
-        var cursor = settings.SceneObject.AddComponent<UI_Selection>();
-        cursor.selectMode = UI_Selection_Mode.UpDown;
-        cursor.targetButtons = [.. rows];
-        cursor.backButtons = back;
-        cursor.selectionScale = GarageStyle.MenuSelectionScale;
-        return cursor;
     }
 }

@@ -6,7 +6,10 @@ using Kestrune.Engine.UI;
 
 namespace Kestrune.Content.Racing;
 
-/// <summary>The pause overlay with resume, settings, restart and exit, the settings grid and the loading text.</summary>
+/// <summary>
+/// The pause overlay with resume, settings, restart and exit (a menu cursor runs them from the keyboard
+/// or a gamepad), the settings grid and the loading text.
+/// </summary>
 public static class PauseMenuBuilder
 {
     public const string OverlayName = "Pause_Overlay";
@@ -29,21 +32,32 @@ public static class PauseMenuBuilder
         pause.pauseMenu = overlay.SceneObject;
 
         var settings = GarageSettingsMenu.Build(canvas);
-        Row(overlay, "Resume_Button", "RESUME", 90f, pause, nameof(Pause_Menu.Resume), static p => p.Resume());
+        GarageSettingsMenu.AddCursor(settings);
+        var resume = Row(overlay, "Resume_Button", "RESUME", 90f, pause, nameof(Pause_Menu.Resume), static p => p.Resume());
         var open = Ui.Button(overlay, "Settings_Button", "SETTINGS", new Vector2(0f, 10f), new Vector2(320f, 64f), ButtonColor, Color.White, 28);
         open.OnClick.AddPersistentListener(pause, nameof(Pause_Menu.Click_Sound), static p => p.Click_Sound());
+        // The settings take the keyboard while open; their back button brings the pause menu back.
         open.OnClick.AddPersistentListener(settings.SceneObject, nameof(Pause_Menu.SetTrue), static m => m.SetActive(true));
-        Row(overlay, "Restart_Button", "RESTART", -70f, pause, nameof(Pause_Menu.Restart), static p => p.Restart());
-        Row(overlay, "Exit_Button", "GARAGE", -150f, pause, nameof(Pause_Menu.Exit), static p => p.Exit());
+        open.OnClick.AddPersistentListener(overlay.SceneObject, nameof(Pause_Menu.SetFalse), static m => m.SetActive(false));
+        if (SceneObject.FindDeep(settings.SceneObject, GarageSettingsMenu.BackName)?.GetComponent<Button>() is { } back)
+            back.OnClick.AddPersistentListener(overlay.SceneObject, nameof(Pause_Menu.SetTrue), static m => m.SetActive(true));
+        var restart = Row(overlay, "Restart_Button", "RESTART", -70f, pause, nameof(Pause_Menu.Restart), static p => p.Restart());
+        var exit = Row(overlay, "Exit_Button", "GARAGE", -150f, pause, nameof(Pause_Menu.Exit), static p => p.Exit());
+
+        var cursor = overlay.SceneObject.AddComponent<UI_Selection>();
+        cursor.selectMode = UI_Selection_Mode.UpDown;
+        cursor.targetButtons = [resume, open, restart, exit];
+        cursor.selectionScale = 0.08f;
 
         pause.Loading = Ui.Text(Ui.Corner(canvas, "Loading", new Vector2(1f, 0f), new Vector2(-160f, 40f), new Vector2(300f, 50f)), "", 28, Color.White);
         return pause;
     }
 
-    private static void Row(RectTransform overlay, string name, string label, float y, Pause_Menu pause, string method, Action<Pause_Menu> call)
+    private static Button Row(RectTransform overlay, string name, string label, float y, Pause_Menu pause, string method, Action<Pause_Menu> call)
     {
         var button = Ui.Button(overlay, name, label, new Vector2(0f, y), new Vector2(320f, 64f), ButtonColor, Color.White, 28);
         button.OnClick.AddPersistentListener(pause, nameof(Pause_Menu.Click_Sound), static p => p.Click_Sound());
         button.OnClick.AddPersistentListener(pause, method, call);
+        return button;
     }
 }

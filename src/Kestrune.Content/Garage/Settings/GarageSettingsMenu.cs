@@ -53,6 +53,23 @@ public static class GarageSettingsMenu
         return menu;
     }
 
+    /// <summary>A column cursor over the settings rows (each row is a direct child with a button), backing out through the menu's back button.</summary>
+    public static UI_Selection AddCursor(RectTransform settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var back = SceneObject.FindDeep(settings.SceneObject, BackName)?.GetComponent<Button>();
+        var rows = new List<Button>();
+        foreach (var child in settings.Children)
+            if (child.SceneObject.GetComponent<Button>() is { } button && button != back)
+                rows.Add(button);
+        var cursor = settings.SceneObject.AddComponent<UI_Selection>();
+        cursor.selectMode = UI_Selection_Mode.UpDown;
+        cursor.targetButtons = [.. rows];
+        cursor.backButtons = back;
+        cursor.selectionScale = GarageStyle.MenuSelectionScale;
+        return cursor;
+    }
+
     private static void BuildGraphicsColumn(RectTransform menu, Load_Settings applier)
     {
         var y = TopY;
