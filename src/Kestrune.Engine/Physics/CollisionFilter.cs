@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Kestrune.Engine.Physics;
@@ -64,12 +65,39 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public bool CanTouch(Collider a, Collider b) =>
         LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsPairIgnored(a, b);
 
+    /// <summary>
+    /// The pairs the broadphase keeps at all. Two shapes of one body, two static bodies and a trigger
+    /// with anything never make a contact, and a shape's body and trigger flag last as long as the
+    /// shape, so such pairs are never stored. Without this a road and its terrain, added as static
+    /// meshes, leave tens of thousands of pairs for every step to walk until Jitter prunes them.
+    /// </summary>
+    public static bool TracksPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape { RigidBody: { } bodyA } a || proxyB is not RigidBodyShape { RigidBody: { } bodyB } b)
+            return true;
+        if (bodyA == bodyB || (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static))
+            return false;
+        return a is not IColliderShape { Collider.IsTrigger: true } && b is not IColliderShape { Collider.IsTrigger: true };
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
             return true;
-        return !a.Collider.IsTrigger && !b.Collider.IsTrigger && CanTouch(a.Collider, b.Collider);
+        return !a.Collider.IsTrigger && !b.Collider.IsTrigger && CanTouch(a.Collider, b.Collider) && MayOverlap(proxyA, proxyB);
     }
+
+    /// <summary>
+    /// Jitter pairs shapes whose boxes overlap. A triangle whose plane the other shape's box does not
+    /// reach cannot touch it, and saying so here is far cheaper than MPR finding it out: a car on its
+    /// wheels hovers over every road triangle its box reaches, every step.
+    /// </summary>
+    private static bool MayOverlap(IDynamicTreeProxy a, IDynamicTreeProxy b) => a switch
+    {
+        MeshTriangleShape triangle when b is RigidBodyShape other => triangle.PlaneCrosses(other.WorldBoundingBox),
+        RigidBodyShape other when b is MeshTriangleShape triangle => triangle.PlaneCrosses(other.WorldBoundingBox),
+        _ => true,
+    };
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

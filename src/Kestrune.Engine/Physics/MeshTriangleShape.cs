@@ -11,20 +11,46 @@ namespace Kestrune.Engine.Physics;
 internal sealed class MeshTriangleShape(TriangleMesh mesh, int index, Collider collider) : TriangleShape(mesh, index), IColliderShape
 {
     private const float EdgeTolerance = 1e-5f;
+    private const float PlaneSlack = 1e-3f;
 
     public Collider Collider { get; } = collider;
 
     public JVector LocalNormal => Mesh.Indices[Index].Normal;
 
+    /// <summary>
+    /// False when a world box lies wholly on one side of this triangle's plane, so that nothing inside
+    /// it can touch the triangle. A car hovering on its wheels is paired with every road triangle its
+    /// grown box reaches; this keeps Jitter's MPR from proving each of them apart every step.
+    /// </summary>
+    public bool PlaneCrosses(in JBoundingBox box)
+    {
+        var body = RigidBody!;
+        ref readonly var triangle = ref Mesh.Indices[Index];
+        var normal = JVector.Transform(triangle.Normal, body.Orientation);
+        var corner = JVector.Transform(Mesh.Vertices[triangle.IndexA], body.Orientation) + body.Position;
+        var centre = (box.Min + box.Max) * 0.5f;
+        var half = (box.Max - box.Min) * 0.5f;
+        var reach = MathF.Abs(normal.X) * half.X + MathF.Abs(normal.Y) * half.Y + MathF.Abs(normal.Z) * half.Z;
+        return MathF.Abs(JVector.Dot(normal, centre - corner)) <= reach + PlaneSlack;
+    }
+
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        normal = JVector.Zero;
-        lambda = float.MaxValue;
         ref readonly var triangle = ref Mesh.Indices[Index];
         var vertices = Mesh.Vertices;
         var a = vertices[triangle.IndexA];
-        var e1 = vertices[triangle.IndexB] - a;
-        var e2 = vertices[triangle.IndexC] - a;
+        return Intersect(a, vertices[triangle.IndexB] - a, vertices[triangle.IndexC] - a, triangle.Normal, origin, direction, out normal, out lambda);
+    }
+
+    /// <summary>
+    /// The two-sided ray test against the triangle at corner <paramref name="a"/> with edges
+    /// <paramref name="e1"/> and <paramref name="e2"/>; the normal returned faces the ray.
+    /// </summary>
+    public static bool Intersect(in JVector a, in JVector e1, in JVector e2, in JVector faceNormal, in JVector origin, in JVector direction,
+        out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.MaxValue;
         var p = JVector.Cross(direction, e2);
         var det = JVector.Dot(e1, p);
         if (MathF.Abs(det) < 1e-12f)
@@ -42,7 +68,7 @@ internal sealed class MeshTriangleShape(TriangleMesh mesh, int index, Collider c
         if (t < 0f)
             return false;
         lambda = t;
-        normal = triangle.Normal;
+        normal = faceNormal;
         if (JVector.Dot(normal, direction) > 0f)
             normal = -normal;
         return true;

@@ -30,8 +30,8 @@ public static class Physics
 
     /// <inheritdoc cref="PhysicsWorld.Raycast"/>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Rigidbody? ignoredBody = null) =>
+        World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignoredBody);
 
     /// <summary>True when a ray hits any collider.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,

@@ -62,11 +62,16 @@ internal sealed partial class PhysicsBody
         }
 
         ComOffset = Rigidbody is { } rigidbody ? SetUpMass(rigidbody) : Vector3.Zero;
-        foreach (var shape in _attached)
-            Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // Posed before the shapes go in: moving a body moves every shape it holds in the broadphase,
+        // one tree update per triangle of a mesh.
+        SetObjectPose(position, rotation);
+        Jitter.AddShapes(_attached, MassInertiaUpdateMode.Preserve);
         if (Rigidbody is not null)
             ApplyMass();
-        SetObjectPose(position, rotation);
+        // A new body starts awake, and Jitter would track every triangle of a static mesh as moving
+        // until the body's sleep timer ran out.
+        if (IsStatic)
+            Jitter.SetActivationState(false);
         if (movedByGame)
             ResetInterpolation();
         World.ShapesRebuilt(this);

@@ -128,6 +128,8 @@ internal sealed partial class PhysicsBody
             return;
         if (IsStatic)
         {
+            if (!MovedByGame)
+                World.NoteMovedByGame(this);
             MovedByGame = true;
             // A new scale needs new shapes; the rebuild also takes the new pose.
             if (!MathEx.Approximately(transform.LossyScale, Scale))

@@ -4,12 +4,15 @@ namespace Kestrune.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>The nearest collider along a ray. Colliders the ray starts inside are not reported.</summary>
+    /// <summary>
+    /// The nearest collider along a ray. Colliders the ray starts inside are not reported, nor those of
+    /// <paramref name="ignoredBody"/>, so a body can look out through itself.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Rigidbody? ignoredBody = null)
     {
         FlushPendingChanges();
-        return _queries.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), null, false, out hit);
+        return _queries.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), ignoredBody?.Body, false, out hit);
     }
 
     /// <summary>Every collider along a ray, nearest first, one hit per collider.</summary>

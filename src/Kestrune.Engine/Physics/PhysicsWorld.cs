@@ -24,12 +24,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _moving = [];
     private readonly List<PhysicsBody> _dirty = [];
+    private readonly List<PhysicsBody> _movedStatics = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<WheelCollider> _wheels = [];
     private readonly List<Arbiter> _arbiterScratch = [];
     private readonly CollisionFilter _filter = new();
     private readonly ContactTracker _contacts = new();
     private readonly TriggerTracker _triggerTracker;
+    private readonly StaticQueryIndex _staticIndex;
     private readonly PhysicsQueries _queries;
     private readonly Action<Arbiter> _onBeginCollide;
     private Vector2[] _wheelPlaces = new Vector2[8];
@@ -48,8 +50,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             BroadPhaseFilter = _filter,
             NarrowPhaseFilter = _filter,
         };
+        Jitter.DynamicTree.Filter = CollisionFilter.TracksPair;
         _triggerTracker = new TriggerTracker(_filter);
-        _queries = new PhysicsQueries(Jitter.DynamicTree);
+        _staticIndex = new StaticQueryIndex(_bodies);
+        _queries = new PhysicsQueries(Jitter.DynamicTree, _staticIndex, _moving, _movedStatics);
         _onBeginCollide = OnBeginCollide;
         Jitter.PreSubStep += OnPreSubStep;
         _dampingStep = engine.Time.FixedDeltaTime;
@@ -198,6 +202,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void NoteDirty(PhysicsBody body) => _dirty.Add(body);
 
+    /// <summary>A static collider that game code moved: from now on triggers test it like a moving body.</summary>
+    internal void NoteMovedByGame(PhysicsBody body)
+    {
+        _movedStatics.Add(body);
+        _staticIndex.Invalidate(body);
+    }
+
     /// <summary>Rebuilds bodies whose colliders changed, so queries and steps see the current shapes.</summary>
     internal void FlushPendingChanges()
     {
@@ -212,6 +223,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void ShapesRebuilt(PhysicsBody body)
     {
+        if (body.IsStatic)
+            _staticIndex.Invalidate(body);
         foreach (var collider in body.Colliders)
         {
             var listed = _triggers.Contains(collider);
@@ -249,6 +262,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private void RemoveBody(PhysicsBody body)
     {
         _bodies.Remove(body);
+        if (body.MovedByGame)
+            _movedStatics.Remove(body);
+        if (body.IsStatic)
+            _staticIndex.Invalidate(body);
         if (!body.IsStatic)
         {
             _moving.Remove(body);

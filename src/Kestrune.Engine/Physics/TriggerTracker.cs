@@ -1,19 +1,23 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Kestrune.Engine.Physics;
 
 /// <summary>
 /// Overlap tests of every trigger after each step, against every kind of body, and the enter, stay
 /// and exit that follow. Two static colliders are only tested once game code has moved one of them,
-/// so a checkpoint standing on the road does not overlap it forever.
+/// so a checkpoint standing on the road does not overlap it forever. A resting trigger is therefore
+/// only tested against the bodies that move, box against box first: asking the tree would hand it
+/// every road and terrain triangle under the checkpoint, every step, only to skip them all.
 /// </summary>
 internal sealed class TriggerTracker(CollisionFilter filter)
 {
     private readonly PairTable<Pair> _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = [];
 
-    public void Update(List<Collider> triggers, DynamicTree tree)
+    /// <summary>Tests every trigger; <paramref name="moving"/> and <paramref name="movedStatics"/> are all the bodies that are not resting.</summary>
+    public void Update(List<Collider> triggers, DynamicTree tree, List<PhysicsBody> moving, List<PhysicsBody> movedStatics)
     {
         for (var t = 0; t < triggers.Count; t++)
         {
@@ -23,16 +27,45 @@ internal sealed class TriggerTracker(CollisionFilter filter)
             var shapes = trigger.Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {
-                var shape = shapes[s];
-                _candidates.Clear();
-                var sink = new ProxySink(_candidates);
-                var box = shape.WorldBoundingBox;
-                tree.Query(ref sink, box);
-                for (var c = 0; c < _candidates.Count; c++)
-                    if (_candidates[c] is RigidBodyShape otherShape and IColliderShape { Collider: var other })
-                        Test(trigger, triggerBody, shape, other, otherShape);
+                if (IsResting(triggerBody))
+                {
+                    TestBodies(trigger, triggerBody, shapes[s], moving);
+                    TestBodies(trigger, triggerBody, shapes[s], movedStatics);
+                }
+                else
+                {
+                    TestTree(trigger, triggerBody, shapes[s], tree);
+                }
             }
         }
+    }
+
+    private void TestBodies(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, List<PhysicsBody> bodies)
+    {
+        var box = shape.WorldBoundingBox;
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var colliders = bodies[b].Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var other = colliders[c];
+                var otherShapes = other.Shapes;
+                for (var o = 0; o < otherShapes.Count; o++)
+                    if (!JBoundingBox.Disjoint(box, otherShapes[o].WorldBoundingBox))
+                        Test(trigger, triggerBody, shape, other, otherShapes[o]);
+            }
+        }
+    }
+
+    private void TestTree(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, DynamicTree tree)
+    {
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        var box = shape.WorldBoundingBox;
+        tree.Query(ref sink, box);
+        for (var c = 0; c < _candidates.Count; c++)
+            if (_candidates[c] is RigidBodyShape otherShape and IColliderShape { Collider: var other })
+                Test(trigger, triggerBody, shape, other, otherShape);
     }
 
     private void Test(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)

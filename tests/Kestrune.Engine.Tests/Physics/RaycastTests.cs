@@ -66,6 +66,22 @@ public sealed class RaycastTests
         Assert.False(Queries.Raycast(new Vector3(0, 0, 3), Vector3.UnitZ, out var inside, 1f), $"hit {inside.Collider?.Name} from inside");
     }
 
+    [Theory]
+    [InlineData(false, "bumper", 2f)]
+    [InlineData(true, "wall", 7.5f)]
+    public void A_ray_looks_through_the_body_it_is_told_to_ignore(bool ignore, string expected, float distance)
+    {
+        using var host = Corridor();
+        var car = PhysicsScene.DynamicBox("bumper", new Vector3(0, 0, -0.5f), new Vector3(2, 2, 1));
+        car.IsKinematic = true;
+        PhysicsScene.Steps(host, 1);
+
+        Assert.True(Queries.Raycast(new Vector3(0, 0, -3f), Vector3.UnitZ, out var hit, 20f, PhysicsWorld.DefaultRaycastLayers,
+            QueryTriggerInteraction.Ignore, ignore ? car : null));
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+
     [Fact]
     public void Ray_cast_all_returns_each_collider_once_nearest_first()
     {

@@ -6,16 +6,11 @@ namespace Kestrune;
 
 public sealed partial class Car_AI
 {
-    /// <summary>Hits kept per ray: enough to look past the car's own colliders.</summary>
-    private const int HitBuffer = 8;
-
     /// <summary>Shift of the right corner ray's second try, backwards along the car.</summary>
     public const float CornerFallbackBack = 3f;
 
     /// <summary>Shift of the front ray's second and third tries, sideways along the car.</summary>
     public const float FrontFallbackSide = 1f;
-
-    private readonly RaycastHit[] _hits = new RaycastHit[HitBuffer];
 
     /// <summary>
     /// The sensors run every physics step, before and after the release. The fallback rays shift along
@@ -87,20 +82,7 @@ public sealed partial class Car_AI
     private bool Cast(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest)
     {
         nearest = default;
-        if (length <= 0f)
-            return false;
-        var count = Physics.RaycastNonAlloc(origin, direction, _hits, length, raycastLayers, QueryTriggerInteraction.Ignore);
-        var found = false;
-        var own = Transform.Root;
-        for (var i = 0; i < count; i++)
-        {
-            var hit = _hits[i];
-            if (hit.Collider.IsTrigger || hit.Root == own || (found && hit.Distance >= nearest.Distance))
-                continue;
-            nearest = hit;
-            found = true;
-        }
-        return found;
+        return length > 0f && Physics.Raycast(origin, direction, out nearest, length, raycastLayers, QueryTriggerInteraction.Ignore, rb);
     }
 
     /// <summary>Another car: its collider or the body it belongs to is tagged "Racer" or "Player".</summary>

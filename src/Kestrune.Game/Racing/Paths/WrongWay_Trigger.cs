@@ -19,6 +19,8 @@ public sealed class WrongWay_Trigger : Behaviour, ITriggerHandler
     public int blockerID;
     public bool showRenderer;
 
+    private SceneObject? _player;
+
     protected override void OnStart() => StartTask(Watch());
 
     public void OnTriggerEnter(Collider other)
@@ -45,8 +47,10 @@ public sealed class WrongWay_Trigger : Behaviour, ITriggerHandler
                     Physics.IgnoreCollision(collider, gate);
         while (true)
         {
-            var player = SceneObject.FindWithTag(PlayerTag);
-            var near = player is not null && Vector3.Distance(player.Transform.Position, Transform.Position) <= ShowDistance;
+            // Every gate asks every second; a search of the whole scene each time costs more than the race's physics step.
+            if (!_player.IsAlive() || !_player.ActiveInHierarchy || _player.Tag != PlayerTag)
+                _player = SceneObject.FindWithTag(PlayerTag);
+            var near = _player is not null && Vector3.Distance(_player.Transform.Position, Transform.Position) <= ShowDistance;
             WrongWay_Manager.SetRenderer(SceneObject, showRenderer && near);
             yield return Wait.Seconds(1f);
         }

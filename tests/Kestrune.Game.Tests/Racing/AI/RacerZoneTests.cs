@@ -175,6 +175,38 @@ public sealed class RacerZoneTests
         Assert.False(manager.blockers[1].GetComponent<MeshRenderer>()!.Enabled);
     }
 
+    /// <summary>The gates keep the player they found; a replaced or switched-off player car must not leave them looking at the old one.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_solid_gate_follows_the_player_car_that_replaces_the_first(bool destroyFirst)
+    {
+        WrongWay_Manager? manager = null;
+        SceneObject? first = null;
+        using var host = TestCar.Host(() =>
+        {
+            manager = Gates(3);
+            first = new SceneObject("Player") { Tag = "Player" };
+        });
+        host.Step();
+        manager!.Select_Trigger(1);
+        var wall = manager.blockers[0].GetComponent<MeshRenderer>()!;
+        first!.Transform.Position = new Vector3(0f, 0f, 500f);
+        host.RunFor(1.2f);
+        var farFirst = wall.Enabled;
+
+        if (destroyFirst)
+            EngineObject.Destroy(first);
+        else
+            first.SetActive(false);
+        var second = new SceneObject("Player 2") { Tag = "Player" };
+        second.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.RunFor(1.2f);
+
+        Assert.False(farFirst);
+        Assert.True(wall.Enabled);
+    }
+
     [Fact]
     public void A_walking_prop_that_ends_its_path_removes_itself_as_it_turns_to_the_first_point()
     {

@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kestrune.Engine.Physics;
+
+/// <summary>
+/// The resting static colliders of the world for ray casts, in two <see cref="BoxTree"/>s: every
+/// triangle of the mesh colliders in world space, and every other static shape. Jitter's broadphase
+/// holds the same triangles, but in boxes grown for motion, inserted one by one among the moving
+/// bodies; the wheels' and the drivers' rays, dozens per car and step, walk fewer and tighter boxes
+/// here. A tree is built again on the first query after one of its colliders is added, rebuilt, removed or
+/// moved by game code (moved ones are then asked like moving bodies), so a gate switched on and off
+/// never rebuilds the track's triangles.
+/// </summary>
+internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
+{
+    private readonly List<Bounds> _boxes = [];
+    private readonly List<Entry> _building = [];
+    private readonly List<Triangle> _buildingTriangles = [];
+    private Triangle[] _triangles = [];
+    private Entry[] _shapes = [];
+    private BoxTree _triangleTree = new([]);
+    private BoxTree _shapeTree = new([]);
+    private bool _trianglesStale = true;
+    private bool _shapesStale = true;
+
+    /// <summary>The triangles of the current tree, by the item index its walks report.</summary>
+    public ReadOnlySpan<Triangle> Triangles => _triangles;
+
+    /// <summary>The other static shapes, by the item index their walks report.</summary>
+    public ReadOnlySpan<Entry> Shapes => _shapes;
+
+    /// <summary>A static body changed; the tree holding its kind of collider is built again on the next query.</summary>
+    public void Invalidate(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            if (collider is MeshCollider)
+                _trianglesStale = true;
+            else
+                _shapesStale = true;
+        }
+    }
+
+    /// <summary>Walks the triangles the ray may meet, nearer boxes first.</summary>
+    public void WalkTriangles<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
+    {
+        if (_trianglesStale)
+            BuildTriangles();
+        _triangleTree.Walk(origin, direction, maxLambda, ref visitor);
+    }
+
+    /// <summary>Walks the other static shapes the ray may meet.</summary>
+    public void WalkShapes<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
+    {
+        if (_shapesStale)
+            BuildShapes();
+        _shapeTree.Walk(origin, direction, maxLambda, ref visitor);
+    }
+
+    /// <summary>Gathers every resting mesh triangle into world space; run at load, over the whole track, so compiled optimized from the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BuildTriangles()
+    {
+        _trianglesStale = false;
+        _boxes.Clear();
+        foreach (var body in RestingStatics())
+        {
+            var orientation = body.Jitter.Orientation;
+            var position = body.Jitter.Position;
+            foreach (var collider in body.Colliders)
+            {
+                if (collider is not MeshCollider)
+                    continue;
+                foreach (var shape in collider.Shapes)
+                {
+                    if (shape is not MeshTriangleShape triangle)
+                        continue;
+                    ref readonly var corners = ref triangle.Mesh.Indices[triangle.Index];
+                    var vertices = triangle.Mesh.Vertices;
+                    var a = JVector.Transform(vertices[corners.IndexA], orientation) + position;
+                    var b = JVector.Transform(vertices[corners.IndexB], orientation) + position;
+                    var c = JVector.Transform(vertices[corners.IndexC], orientation) + position;
+                    var normal = JVector.Transform(corners.Normal, orientation);
+                    _buildingTriangles.Add(new Triangle(a, b - a, c - a, normal, JVector.Dot(normal, a), collider));
+                    _boxes.Add(Bounds.Around(a, b, c));
+                }
+            }
+        }
+        _triangleTree = new BoxTree(CollectionsMarshal.AsSpan(_boxes));
+        _triangles = InLeafOrder(_buildingTriangles, _triangleTree);
+        _buildingTriangles.Clear();
+        _boxes.Clear();
+    }
+
+    private void BuildShapes()
+    {
+        _shapesStale = false;
+        _boxes.Clear();
+        foreach (var body in RestingStatics())
+            foreach (var collider in body.Colliders)
+            {
+                if (collider is MeshCollider)
+                    continue;
+                foreach (var shape in collider.Shapes)
+                {
+                    _building.Add(new Entry(collider, shape));
+                    _boxes.Add(Bounds.Of(shape.WorldBoundingBox));
+                }
+            }
+        _shapeTree = new BoxTree(CollectionsMarshal.AsSpan(_boxes));
+        _shapes = InLeafOrder(_building, _shapeTree);
+        _building.Clear();
+        _boxes.Clear();
+    }
+
+    private static T[] InLeafOrder<T>(List<T> items, BoxTree tree)
+    {
+        var order = tree.TakeLeafOrder();
+        var laidOut = new T[order.Length];
+        for (var i = 0; i < order.Length; i++)
+            laidOut[i] = items[order[i]];
+        return laidOut;
+    }
+
+    private IEnumerable<PhysicsBody> RestingStatics()
+    {
+        foreach (var body in bodies)
+            if (body is { IsStatic: true, MovedByGame: false, Removed: false })
+                yield return body;
+    }
+
+    /// <summary>A mesh triangle in world space: corner, edges, face normal and the plane's offset along it.</summary>
+    public readonly record struct Triangle(JVector A, JVector E1, JVector E2, JVector Normal, float Offset, Collider Collider);
+
+    /// <summary>One static shape that is not a mesh triangle.</summary>
+    public readonly record struct Entry(Collider Collider, RigidBodyShape Shape);
+}
