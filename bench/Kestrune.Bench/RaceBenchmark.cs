@@ -8,7 +8,8 @@ namespace Kestrune.Bench;
 /// <summary>
 /// A whole offline race, head-less: the player's car on its own computer driver against the five
 /// computer cars, over the scene's laps. Prints the finishing order with each car's race time and
-/// respawns, then "finished K/N" and, last, "ratio N" (simulated seconds per wall second).
+/// respawns, then "finished K/N", the wall time to the release and the ratio of the race after it,
+/// and, last, "ratio N" (simulated seconds per wall second, start included).
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -26,10 +27,7 @@ public sealed class RaceBenchmark : IBenchmark
         var laps = Option(args, "--laps", 3);
         var seed = Option(args, "--seed", 11);
 
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
+        RaceAutostart.PrepareOfflineRace();
         using var host = new GameHost(isDebugBuild: false);
         host.Engine.Random.Reseed(seed);
         ContentRegistry.RegisterAll(host.Engine);
@@ -42,26 +40,27 @@ public sealed class RaceBenchmark : IBenchmark
         var wall = Stopwatch.StartNew();
         host.Boot(scene);
         var built = wall.Elapsed.TotalMilliseconds;
-        var manager = SceneObject.FindFirstOfType<Race_Manager>();
-        if (manager is null)
+        if (RaceAutostart.Attach() is not { } autostart)
         {
             Console.Error.WriteLine($"race: \"{scene}\" has no race manager");
             return 2;
         }
+        var manager = autostart.Manager;
         manager.totalLaps = laps;
-        if (!host.RunUntil(() => manager.startUI?.ActiveSelf == true, StartWait, Frame))
+        if (!host.RunUntil(() => autostart.Started, StartWait, Frame))
         {
             Console.Error.WriteLine("race: the start panel never opened");
             return 1;
         }
-        manager.StartRace_Button();
-        if (!host.RunUntil(() => manager.carsReleased, StartWait, Frame))
+        if (!host.RunUntil(() => autostart.Released, StartWait, Frame))
         {
             Console.Error.WriteLine("race: the cars were never released");
             return 1;
         }
 
-        var race = new RaceWatch(manager, laps, host.Engine.Time.TimeSinceSceneLoad);
+        var startWall = wall.Elapsed.TotalSeconds;
+        var startSimulated = host.Engine.Time.TimeSinceSceneLoad;
+        var race = new RaceWatch(manager, laps, autostart.ReleasedAt);
         host.RunUntil(race.Update, LapAllowance * laps, Frame);
         var simulated = host.Engine.Time.TimeSinceSceneLoad;
         var elapsed = wall.Elapsed.TotalSeconds;
@@ -70,6 +69,9 @@ public sealed class RaceBenchmark : IBenchmark
         race.Print();
         Console.WriteLine($"respawns {race.Respawns}");
         Console.WriteLine($"finished {race.Finished}/{race.Cars.Count}");
+        // The start includes building the scene and the countdown, run while the JIT still compiles the hot paths.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start {startWall:F2} s for {startSimulated:F0} s simulated; race {(simulated - startSimulated) / (elapsed - startWall):F1}x"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio {simulated / elapsed:F1}"));
         return 0;
     }

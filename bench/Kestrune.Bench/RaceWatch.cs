@@ -4,8 +4,8 @@ using Kestrune.Engine;
 namespace Kestrune.Bench;
 
 /// <summary>
-/// Follows a released race frame by frame: puts the player's car on its computer driver, notes when
-/// each car completes its last lap, and orders the field for the results.
+/// Follows a released race frame by frame: notes when each car completes its last lap, and orders
+/// the field for the results.
 /// </summary>
 public sealed class RaceWatch
 {
@@ -19,9 +19,6 @@ public sealed class RaceWatch
         _laps = laps;
         _start = start;
         Cars = [.. manager.carPositions.Where(static c => c.IsAlive()).Select(static c => c!)];
-        foreach (var car in Cars)
-            if (car.GetComponent<Car_AI>() is { } driver)
-                driver.Enabled = true;
     }
 
     /// <summary>Every car of the grid.</summary>

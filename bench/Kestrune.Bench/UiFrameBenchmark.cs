@@ -1,12 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Kestrune.Content;
 using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.Raylib;
-using Kestrune.Engine.Storage;
 using Kestrune.Engine.UI;
 
 namespace Kestrune.Bench;
@@ -19,7 +16,7 @@ namespace Kestrune.Bench;
 public sealed class UiFrameBenchmark : IBenchmark
 {
     public const string HeavySceneName = "Bench_UiHeavy";
-    private const double Seconds = 6;
+    private static readonly double Seconds = double.TryParse(Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SECONDS"), out var s) ? s : 6;
 
     public string Name => "ui";
 
@@ -32,47 +29,21 @@ public sealed class UiFrameBenchmark : IBenchmark
     {
         if (args is ["child", var childScene, var childLog])
             return RunChild(childScene, childLog);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+        if (!WindowRun.HasDisplay(Name))
             return 2;
-        }
         foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName, GarageSceneNames.Garage, CarPickerRun })
         {
-            var log = Path.Combine(Path.GetTempPath(), $"kestrune-bench-{scene}-{Environment.ProcessId}.json");
-            var code = RunChildProcess(scene, log);
-            if (code != 0 || !File.Exists(log))
-            {
-                Console.Error.WriteLine($"{scene}: the run failed with exit code {code}");
+            if (WindowRun.RunChild(Name, scene, TimeSpan.FromMinutes(2)) is not { } result)
                 return 1;
-            }
-            using var stats = JsonDocument.Parse(File.ReadAllText(log));
-            var root = stats.RootElement;
-            var median = root.GetProperty("medianFrameMs").GetDouble();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{scene,-14} frames {root.GetProperty("frames").GetInt32(),5}  median {median:F2} ms ({1000 / Math.Max(median, 1e-6):F0} fps)  peak memory {root.GetProperty("peakWorkingSetMb").GetDouble():F0} MB"));
-            File.Delete(log);
+            Console.WriteLine(result.Describe(scene));
         }
         return 0;
-    }
-
-    private static int RunChildProcess(string scene, string log)
-    {
-        var self = typeof(UiFrameBenchmark).Assembly.Location;
-        var info = new ProcessStartInfo("dotnet", $"\"{self}\" ui child {scene} \"{log}\"") { UseShellExecute = false };
-        using var process = Process.Start(info)!;
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return -1;
-        }
-        return process.ExitCode;
     }
 
     private static int RunChild(string run, string log)
     {
         var scene = run.Split(':')[0];
-        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = ReturningPlayer() });
+        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = WindowRun.ReturningPlayer() });
         ContentRegistry.RegisterAll(engine);
         if (run == CarPickerRun)
             engine.Scenes.SceneLoaded += static (_, _) => new SceneObject("Bench_OpenCarPicker").AddComponent<OpenCarPicker>();
@@ -85,28 +56,8 @@ public sealed class UiFrameBenchmark : IBenchmark
             Screenshots = ScreenshotPlan.Parse(string.Create(CultureInfo.InvariantCulture, $"{shot}@{Seconds}")),
         };
         var code = new DesktopHost(engine, options).Run(scene);
-        // KESTRUNE_BENCH_SHOTS names a folder that keeps each run's last frame, to check what was measured.
-        if (Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } keep && File.Exists(shot))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, run.Replace(':', '-') + ".png"), overwrite: true);
-        }
-        File.Delete(shot);
+        WindowRun.KeepShot(shot, run);
         return code;
-    }
-
-    /// <summary>
-    /// A player past the first run on the "Max" tier at the monitor's size, so the garage keeps the
-    /// 1280x720 window instead of scaling it to a lower tier's budget.
-    /// </summary>
-    private static StoredSettings ReturningPlayer()
-    {
-        var settings = StoredSettings.InMemory();
-        settings.SetInt(Keys.FirstRun, Keys.FirstRunDone);
-        settings.SetInt(Keys.OriginalX, 1280);
-        settings.SetInt(Keys.OriginalY, 720);
-        settings.SetString(Keys.QualityLevel, "Max");
-        return settings;
     }
 
     /// <summary>Swaps the garage's main menu for the car picker once the garage has started.</summary>

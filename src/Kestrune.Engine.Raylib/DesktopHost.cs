@@ -81,8 +81,10 @@ public sealed class DesktopHost
                     _engine.App.Quit(capture.Failed ? 1 : 0);
                     _engine.Shutdown();
                 }
+                else if (_engine.IsShutDown && _options.QuitScreenshot is { } last)
+                    capture.Save(last, _engine.Time.RealtimeSinceStartup);
                 RaylibApi.EndDrawing();
-                statistics.EndFrame();
+                statistics.EndFrame(_options.CountsFrame?.Invoke() ?? true);
             }
         }
         finally

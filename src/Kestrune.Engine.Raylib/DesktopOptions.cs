@@ -27,6 +27,12 @@ public sealed record DesktopOptions
     /// <summary>A file that receives frame statistics (count, median frame time, uploads) when the program ends.</summary>
     public string? FramesLog { get; init; }
 
+    /// <summary>Decides after each frame whether its time counts in <see cref="FramesLog"/>; none counts every frame.</summary>
+    public Func<bool>? CountsFrame { get; init; }
+
+    /// <summary>A file that receives the last frame drawn before the game quits by itself (not by closing the window).</summary>
+    public string? QuitScreenshot { get; init; }
+
     /// <summary>Screenshots to save at real-time marks; the program exits after the last.</summary>
     public ScreenshotPlan Screenshots { get; init; } = ScreenshotPlan.None;
 

@@ -24,26 +24,32 @@ internal sealed class FrameCapture(ScreenshotPlan plan, Logger log)
         var request = plan.Requests[_next];
         if (realSeconds < request.Seconds)
             return false;
+        Save(request.Path, realSeconds);
+        _next++;
+        return IsDone;
+    }
+
+    /// <summary>Writes the frame drawn so far to <paramref name="path"/>; call before the buffers swap.</summary>
+    public void Save(string path, double realSeconds)
+    {
         Rlgl.DrawRenderBatchActive();
         var image = RaylibApi.LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(request.Path);
+            var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            if (RaylibApi.ExportImage(image, request.Path))
-                log.Info($"[Screenshot] Saved {request.Path} at {realSeconds:0.00} s.");
+            if (RaylibApi.ExportImage(image, path))
+                log.Info($"[Screenshot] Saved {path} at {realSeconds:0.00} s.");
             else
             {
                 Failed = true;
-                log.Error($"[Screenshot] Could not write {request.Path}.");
+                log.Error($"[Screenshot] Could not write {path}.");
             }
         }
         finally
         {
             RaylibApi.UnloadImage(image);
         }
-        _next++;
-        return IsDone;
     }
 }

@@ -13,7 +13,12 @@ internal sealed class FrameStatistics
 
     public void BeginFrame() => _watch.Restart();
 
-    public void EndFrame() => _frameMs.Add(_watch.Elapsed.TotalMilliseconds);
+    /// <summary>Ends the frame begun last; an uncounted frame leaves the figures alone.</summary>
+    public void EndFrame(bool counted = true)
+    {
+        if (counted)
+            _frameMs.Add(_watch.Elapsed.TotalMilliseconds);
+    }
 
     public double MedianMs()
     {

@@ -1,0 +1,68 @@
+using System.Collections;
+using Kestrune.Engine;
+using Kestrune.Engine.Tasks;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Takes a loaded offline race from its start panel to the release with nobody at the keys: presses
+/// start once the panel opens, waits for the cars to be released, then hands the player's car to
+/// its computer driver so every car of the grid drives itself. Shared by the head-less race and
+/// the race frame benchmarks, so both measure the same race.
+/// </summary>
+public sealed class RaceAutostart : Behaviour
+{
+    private Race_Manager? _manager;
+
+    /// <summary>The race this drives.</summary>
+    public Race_Manager Manager => _manager ?? throw new InvalidOperationException("The autostart has no race manager.");
+
+    /// <summary>The start panel opened and start was pressed.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>The cars were released and every one is on its computer driver.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Scene time of the release, in game seconds.</summary>
+    public float ReleasedAt { get; private set; }
+
+    /// <summary>Clears what an earlier online race may have left, so the next scene starts offline with fresh save data.</summary>
+    public static void PrepareOfflineRace()
+    {
+        OnlineRaceSeam.Session = null;
+        RaceNetworkManager.OnlineSessionRequested = false;
+        RaceNetworkManager.IsDedicatedServer = false;
+        SaveDataController.Init();
+    }
+
+    /// <summary>Adds an autostart to the loaded race scene; none when the scene has no race manager.</summary>
+    public static RaceAutostart? Attach()
+    {
+        if (SceneObject.FindFirstOfType<Race_Manager>() is not { } manager)
+            return null;
+        var autostart = new SceneObject("Bench_Autostart").AddComponent<RaceAutostart>();
+        autostart._manager = manager;
+        return autostart;
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart() => StartTask(Drive());
+
+    private IEnumerator Drive()
+    {
+        var manager = Manager;
+        yield return Wait.Until(() => manager.startUI?.ActiveSelf == true);
+        manager.StartRace_Button();
+        Started = true;
+        yield return Wait.Until(() => manager.carsReleased);
+        // The player's input switched its car's driver off and would keep writing its idle keys
+        // into the car; nobody is at the keys here, so the driver takes over.
+        if (manager.Input is { } input)
+            input.canControl = false;
+        foreach (var car in manager.carPositions)
+            if (car.IsAlive() && car!.GetComponent<Car_AI>() is { } driver)
+                driver.Enabled = true;
+        ReleasedAt = GameEngine.Current.Time.TimeSinceSceneLoad;
+        Released = true;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using Kestrune.Content;
+using Kestrune.Engine;
+using Kestrune.Engine.Raylib;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Median frame time of a race in progress in the real 1280x720 window with vsync off: the scene
+/// loads, the race starts by itself, all six cars drive on their computer drivers with the HUD and
+/// minimap up, and after a few seconds of racing the frames of the next seconds are counted. Each
+/// scene runs in a child process; the last counted frame is kept under KESTRUNE_BENCH_SHOTS.
+/// </summary>
+public sealed class RaceFrameBenchmark : IBenchmark
+{
+    private const double SkipSeconds = 3;
+    private static readonly double MeasureSeconds = double.TryParse(Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SECONDS"), out var s) ? s : 8;
+    private const float StartAllowance = 60f;
+
+    public string Name => "race-frames";
+
+    public string Description => "median frame time of a race in progress at 1280x720, six computer-driven cars (race-frames [scene...], default all fifteen; run under xvfb-run)";
+
+    public int Run(string[] args)
+    {
+        if (args is ["child", var childScene, var childLog])
+            return RunChild(childScene, childLog);
+        if (!WindowRun.HasDisplay(Name))
+            return 2;
+        var scenes = args.Length > 0 ? args : [.. TrackScenes.AllSceneNames];
+        var failed = 0;
+        foreach (var scene in scenes)
+        {
+            if (WindowRun.RunChild(Name, scene, TimeSpan.FromMinutes(3)) is { } result)
+                Console.WriteLine(result.Describe(scene));
+            else
+                failed++;
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int RunChild(string scene, string log)
+    {
+        RaceAutostart.PrepareOfflineRace();
+        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = WindowRun.ReturningPlayer() });
+        ContentRegistry.RegisterAll(engine);
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"race-frames: no scene \"{scene}\"");
+            return 2;
+        }
+        RaceClock? clock = null;
+        engine.Scenes.SceneLoaded += (_, _) =>
+        {
+            if (clock is null && RaceAutostart.Attach() is { } autostart)
+                clock = autostart.SceneObject.AddComponent<RaceClock>();
+        };
+        var shot = Path.ChangeExtension(log, ".png");
+        var options = new DesktopOptions
+        {
+            VSync = false,
+            AllowFullScreen = false,
+            FramesLog = log,
+            CountsFrame = () => clock?.Counting == true,
+            QuitScreenshot = shot,
+        };
+        var code = new DesktopHost(engine, options).Run(scene);
+        if (clock is not { Measured: true })
+        {
+            Console.Error.WriteLine($"race-frames: {scene} never reached racing ({(clock is null ? "no race manager" : "no release")})");
+            code = code == 0 ? 1 : code;
+        }
+        else
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: the player's car ran at {clock.PlayerMph:F0} mph on average while measured"));
+        WindowRun.KeepShot(shot, scene);
+        return code;
+    }
+
+    /// <summary>Counts the frames of the measured stretch of racing and quits after it.</summary>
+    private sealed class RaceClock : Behaviour
+    {
+        private double _releasedAt = -1;
+        private double _speedSum;
+        private int _speedSamples;
+
+        /// <summary>The frame now drawn is in the measured stretch.</summary>
+        public bool Counting { get; private set; }
+
+        /// <summary>The whole stretch was measured.</summary>
+        public bool Measured { get; private set; }
+
+        /// <summary>Mean speed of the player's car over the stretch, to show the race really ran.</summary>
+        public double PlayerMph => _speedSamples == 0 ? 0 : _speedSum / _speedSamples;
+
+        protected override void OnUpdate()
+        {
+            var time = GameEngine.Current.Time;
+            var autostart = GetComponent<RaceAutostart>()!;
+            if (!autostart.Released)
+            {
+                if (time.TimeSinceSceneLoad > StartAllowance)
+                    GameEngine.Current.App.Quit(1);
+                return;
+            }
+            if (_releasedAt < 0)
+                _releasedAt = time.RealtimeSinceStartup;
+            var racing = time.RealtimeSinceStartup - _releasedAt;
+            Counting = racing >= SkipSeconds;
+            if (Counting && autostart.Manager.playerPosition?.GetComponent<EasyCarController>() is { } car)
+            {
+                _speedSum += car.currentSpeed;
+                _speedSamples++;
+            }
+            if (racing >= SkipSeconds + MeasureSeconds)
+            {
+                Measured = true;
+                GameEngine.Current.App.Quit(0);
+            }
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using Kestrune.Content;
+using Kestrune.Engine;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Raylib;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// Pictures of a one-lap race in the real window, to look at what a player sees: the countdown,
+/// racing with the HUD and minimap, the results screen, and the garage after leaving with Escape.
+/// Each picture is its own child run that quits at its moment and keeps its last frame, saved as
+/// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset).
+/// </summary>
+public sealed class RaceShotsBenchmark : IBenchmark
+{
+    private static readonly string[] Moments = ["countdown", "racing", "results", "garage"];
+    private static readonly string[] DefaultScenes = ["1_Stadium_Sunny", "3_Desert_Rain", "5_Jungle_Night"];
+
+    public string Name => "race-shots";
+
+    public string Description => "screenshots of a one-lap race: countdown, racing, results and the garage after (race-shots [scene[:moment]...]; run under xvfb-run)";
+
+    public int Run(string[] args)
+    {
+        if (args is ["child", var childRun, var childLog])
+            return RunChild(childRun, childLog);
+        if (!WindowRun.HasDisplay(Name))
+            return 2;
+        var folder = Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } set ? set : "race-shots";
+        Environment.SetEnvironmentVariable("KESTRUNE_BENCH_SHOTS", Path.GetFullPath(folder));
+        var failed = 0;
+        // "SCENE" takes every moment of the scene, "SCENE:MOMENT" just that one.
+        var runs = (args.Length > 0 ? args : DefaultScenes)
+            .SelectMany(static a => a.Contains(':') ? [a] : Moments.Select(m => a + ":" + m).ToArray());
+        foreach (var run in runs)
+        {
+            if (WindowRun.RunChild(Name, run, TimeSpan.FromMinutes(6)) is null)
+                failed++;
+            else
+                Console.WriteLine($"{run,-28} {Path.Combine(folder, run.Replace(':', '-') + ".png")}");
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int RunChild(string run, string log)
+    {
+        var (scene, moment) = (run.Split(':')[0], run.Split(':')[1]);
+        RaceAutostart.PrepareOfflineRace();
+        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = WindowRun.ReturningPlayer() });
+        ContentRegistry.RegisterAll(engine);
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"race-shots: no scene \"{scene}\"");
+            return 2;
+        }
+        engine.Scenes.SceneLoaded += (_, _) =>
+        {
+            if (RaceAutostart.Attach() is { } autostart)
+            {
+                autostart.Manager.totalLaps = 1;
+                autostart.SceneObject.AddComponent<Photographer>().moment = moment;
+            }
+            else if (moment == "garage")
+                new SceneObject("Bench_Photographer").AddComponent<Photographer>().moment = moment;
+        };
+        var shot = Path.ChangeExtension(log, ".png");
+        var options = new DesktopOptions { VSync = false, AllowFullScreen = false, FramesLog = log, QuitScreenshot = shot };
+        var code = new DesktopHost(engine, options).Run(scene);
+        WindowRun.KeepShot(shot, scene + "-" + moment);
+        return code;
+    }
+
+    /// <summary>Quits at its moment, so the window's last frame is the picture.</summary>
+    private sealed class Photographer : Behaviour
+    {
+        public string moment = "";
+        private double _finishedAt = -1;
+
+        protected override void OnUpdate()
+        {
+            var engine = GameEngine.Current;
+            var time = engine.Time;
+            if (GetComponent<RaceAutostart>() is not { } race)
+            {
+                // The garage the results screen led back to.
+                if (time.TimeSinceSceneLoad > 4f)
+                    engine.App.Quit(0);
+                return;
+            }
+            var manager = race.Manager;
+            var done = moment switch
+            {
+                "countdown" => race.Started && time.TimeSinceSceneLoad > StartedAt() + 1.2f,
+                "racing" => race.Released && time.TimeSinceSceneLoad > race.ReleasedAt + 8f,
+                _ => Finished(manager, time),
+            };
+            if (!done)
+                return;
+            if (moment == "garage")
+                Kestrune.Engine.Input.InputSystem.Of(engine).State.TapKey(Key.Escape);
+            else
+                engine.App.Quit(0);
+            moment = "leaving";
+        }
+
+        private float _startedAt = -1f;
+
+        private float StartedAt()
+        {
+            if (_startedAt < 0f)
+                _startedAt = GameEngine.Current.Time.TimeSinceSceneLoad;
+            return _startedAt;
+        }
+
+        private bool Finished(Race_Manager manager, Time time)
+        {
+            if (moment == "leaving" || manager.Input is not { finishedRace: true })
+                return false;
+            if (_finishedAt < 0)
+                _finishedAt = time.RealtimeSinceStartup;
+            return time.RealtimeSinceStartup - _finishedAt > Race_Manager.ResultsDelay + 1.5;
+        }
+    }
+}

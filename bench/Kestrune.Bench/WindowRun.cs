@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kestrune.Engine.Storage;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// What the window benchmarks share: each run in a child process (a fresh window and heap), the
+/// player they run as, and the frame statistics the child leaves behind.
+/// </summary>
+internal static class WindowRun
+{
+    /// <summary>The statistics a child run left: frames counted, their median and the peak working set.</summary>
+    public readonly record struct Result(int Frames, double MedianMs, double PeakMb)
+    {
+        public string Describe(string name) => string.Create(CultureInfo.InvariantCulture,
+            $"{name,-16} frames {Frames,5}  median {MedianMs:F2} ms ({1000 / Math.Max(MedianMs, 1e-6):F0} fps)  peak memory {PeakMb:F0} MB");
+    }
+
+    public static bool HasDisplay(string mode)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return true;
+        Console.Error.WriteLine($"{mode}: no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+        return false;
+    }
+
+    /// <summary>Runs "MODE child RUN LOG" of this program and reads the log it writes; none when the run failed.</summary>
+    public static Result? RunChild(string mode, string run, TimeSpan timeout)
+    {
+        var log = Path.Combine(Path.GetTempPath(), $"kestrune-bench-{run.Replace(':', '-')}-{Environment.ProcessId}.json");
+        var self = typeof(WindowRun).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet", $"\"{self}\" {mode} child {run} \"{log}\"") { UseShellExecute = false };
+        using (var process = Process.Start(info)!)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                Console.Error.WriteLine($"{run}: the run did not end within {timeout.TotalSeconds:F0} s");
+                return null;
+            }
+            if (process.ExitCode != 0 || !File.Exists(log))
+            {
+                Console.Error.WriteLine($"{run}: the run failed with exit code {process.ExitCode}");
+                return null;
+            }
+        }
+        using var stats = JsonDocument.Parse(File.ReadAllText(log));
+        var root = stats.RootElement;
+        File.Delete(log);
+        return new Result(root.GetProperty("frames").GetInt32(), root.GetProperty("medianFrameMs").GetDouble(), root.GetProperty("peakWorkingSetMb").GetDouble());
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="shot"/> as RUN.png in the folder KESTRUNE_BENCH_SHOTS names, to check
+    /// what was measured; deletes it either way.
+    /// </summary>
+    public static void KeepShot(string shot, string run)
+    {
+        if (Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } keep && File.Exists(shot))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(shot, Path.Combine(keep, run.Replace(':', '-') + ".png"), overwrite: true);
+        }
+        File.Delete(shot);
+    }
+
+    /// <summary>
+    /// A player past the first run on the "Max" tier at the monitor's size, so the scenes keep the
+    /// 1280x720 window instead of scaling it to a lower tier's budget.
+    /// </summary>
+    public static StoredSettings ReturningPlayer()
+    {
+        var settings = StoredSettings.InMemory();
+        settings.SetInt(Keys.FirstRun, Keys.FirstRunDone);
+        settings.SetInt(Keys.OriginalX, 1280);
+        settings.SetInt(Keys.OriginalY, 720);
+        settings.SetString(Keys.QualityLevel, "Max");
+        return settings;
+    }
+}
