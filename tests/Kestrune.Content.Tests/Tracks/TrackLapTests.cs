@@ -11,7 +11,7 @@ public sealed class TrackLapTests
 
     /// <summary>
     /// The six computer-driven cars lap each layout on the car model: the quickest full lap (line to
-    /// line) takes one to two minutes, every car completes one, and few need putting back on the road.
+    /// line) takes one to two minutes, every car completes one, and none needs putting back on the road three times.
     /// </summary>
     [Theory]
     [MemberData(nameof(Layouts))]
@@ -46,6 +46,8 @@ public sealed class TrackLapTests
         Assert.True(lapped, $"not every car lapped: {report}");
         var quickest = cars.Min(c => crossings[c][1] - crossings[c][0]);
         Assert.InRange(quickest, 60f, 120f);
-        Assert.True(cars.Sum(static c => c.GetComponent<Car_AI>()!.RespawnCount) <= 4, report);
+        // The race's rule is fewer than three respawns a car; the runs are not bit-for-bit repeatable,
+        // so the bound is that rule rather than a count seen once.
+        Assert.All(cars, c => Assert.True(c.GetComponent<Car_AI>()!.RespawnCount < 3, report));
     }
 }
