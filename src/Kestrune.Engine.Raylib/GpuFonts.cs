@@ -24,9 +24,11 @@ internal sealed class GpuFonts : IDisposable
         {
             var codepoints = RaylibFontMetrics.Codepoints.ToArray();
             loaded = RaylibApi.LoadFontEx(path, RaylibFontMetrics.BaseSize, codepoints, codepoints.Length);
-            var texture = loaded.Texture;
-            RaylibApi.GenTextureMipmaps(ref texture);
-            loaded.Texture = texture;
+            // The atlas gets mipmaps made on the CPU, not by the GL: see GpuTextureCache.LoadMipmapped.
+            var atlas = RaylibApi.LoadImageFromTexture(loaded.Texture);
+            RaylibApi.UnloadTexture(loaded.Texture);
+            loaded.Texture = GpuTextureCache.LoadMipmapped(atlas);
+            RaylibApi.UnloadImage(atlas);
             RaylibApi.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
             _loaded[path] = loaded;
         }

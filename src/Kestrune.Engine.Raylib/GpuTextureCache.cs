@@ -32,9 +32,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return entry.Gpu;
         }
         RlTexture gpu;
+        var mipmapped = texture.Filter == TextureFilter.Bilinear;
         fixed (byte* pixels = texture.Pixels)
         {
-            if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            if (!mipmapped && entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
                 gpu = entry.Gpu;
                 RaylibApi.UpdateTexture(gpu, pixels);
@@ -44,17 +45,28 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 if (entry.Gpu.Id != 0)
                     RaylibApi.UnloadTexture(entry.Gpu);
                 var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = RaylibApi.LoadTextureFromImage(image);
+                gpu = mipmapped ? LoadMipmapped(image) : RaylibApi.LoadTextureFromImage(image);
             }
         }
-        var mipmapped = texture.Filter == TextureFilter.Bilinear;
-        if (mipmapped)
-            RaylibApi.GenTextureMipmaps(ref gpu);
         RaylibApi.SetTextureFilter(gpu, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point
             : mipmapped ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
         RaylibApi.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         _textures[texture] = (gpu, texture.Version, frame);
         UploadCount++;
+        return gpu;
+    }
+
+    /// <summary>
+    /// A texture with its mipmaps made on the CPU and uploaded with it. With mipmaps made by the GL
+    /// (glGenerateMipmap renders them), llvmpipe waited at every rebind of the texture for all the
+    /// draws before it to be rasterized, which cost milliseconds a frame.
+    /// </summary>
+    public static RlTexture LoadMipmapped(Image image)
+    {
+        var copy = RaylibApi.ImageCopy(image);
+        RaylibApi.ImageMipmaps(ref copy);
+        var gpu = RaylibApi.LoadTextureFromImage(copy);
+        RaylibApi.UnloadImage(copy);
         return gpu;
     }
 

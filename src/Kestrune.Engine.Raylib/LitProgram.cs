@@ -5,19 +5,20 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
-/// One compiled variant of the lit program, for a fixed number of directional and local lights
-/// and with or without highlights, with its uniform locations and which pass and light set it last received.
+/// One compiled variant of the lit program with its uniform locations, and which pass and light
+/// set it last received.
 /// </summary>
-internal sealed unsafe class LitProgram : IDisposable
+internal sealed class LitProgram : IDisposable
 {
-    public LitProgram(int directional, int local, bool specular)
+    public LitProgram(LitVariant variant)
     {
-        Shader = RaylibApi.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(directional, local, specular));
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Find("matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Find("matNormal");
+        Variant = variant;
+        Shader = RaylibApi.LoadShaderFromMemory(ShaderSources.LitVertexFor(variant), ShaderSources.LitFragmentFor(variant));
+        Mvp = Find("mvp");
+        Model = Find("matModel");
+        Normal = Find("matNormal");
+        ColDiffuse = Find("colDiffuse");
         Emission = Find("emission");
-        Unlit = Find("unlit");
-        TwoSided = Find("twoSided");
         Glossiness = Find("glossiness");
         UvTransform = Find("uvTransform");
         Ambient = Find("ambient");
@@ -26,16 +27,19 @@ internal sealed unsafe class LitProgram : IDisposable
         LightDirection = Find("lightDirection");
         LightColor = Find("lightColor");
         LightShape = Find("lightShape");
-        FogMode = Find("fogMode");
         FogColor = Find("fogColor");
         FogParams = Find("fogParams");
     }
 
+    public LitVariant Variant { get; }
+
     public Shader Shader { get; }
 
+    public int Mvp { get; }
+    public int Model { get; }
+    public int Normal { get; }
+    public int ColDiffuse { get; }
     public int Emission { get; }
-    public int Unlit { get; }
-    public int TwoSided { get; }
     public int Glossiness { get; }
     public int UvTransform { get; }
     public int Ambient { get; }
@@ -44,7 +48,6 @@ internal sealed unsafe class LitProgram : IDisposable
     public int LightDirection { get; }
     public int LightColor { get; }
     public int LightShape { get; }
-    public int FogMode { get; }
     public int FogColor { get; }
     public int FogParams { get; }
 
@@ -54,15 +57,29 @@ internal sealed unsafe class LitProgram : IDisposable
     /// <summary>The set of the pass's local lights this program holds (a bit per light).</summary>
     public int LightMask { get; set; } = -1;
 
-    public void Set(int location, Vector3 value) => RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void Set(int location, Vector3 value)
+    {
+        if (location >= 0)
+            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
 
     public void Set(int location, Vector3[] values, int count)
     {
-        if (count > 0)
+        if (count > 0 && location >= 0)
             RaylibApi.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec3, count);
     }
 
-    public void Set(int location, int value) => RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+    public void Set(int location, float value)
+    {
+        if (location >= 0)
+            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int location, Vector4 value)
+    {
+        if (location >= 0)
+            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+    }
 
     public void Dispose() => RaylibApi.UnloadShader(Shader);
 

@@ -10,11 +10,12 @@ namespace Kestrune.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D scene each frame: cameras with render textures first, then screen cameras, each
-/// in ascending depth; per camera the opaque meshes, the sky in the pixels they left, alpha-blended meshes farthest first,
-/// then particles and lines. Below a render scale of 1, or with a post-processing volume in force,
-/// the screen cameras draw into a target that is then stretched (and graded) over the window.
+/// in ascending depth; per camera the opaque meshes nearest first, the sky in the pixels they left,
+/// alpha-blended meshes farthest first, then particles and lines. Below a render scale of 1, or
+/// with a post-processing volume in force, the screen cameras draw into a target that is then
+/// stretched (and graded) over the window.
 /// </summary>
-internal sealed class SceneRenderer : IEngineSystem, IDisposable
+internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
 {
     private readonly GameEngine _engine;
     private readonly GpuMeshCache _meshes = new();
@@ -26,6 +27,7 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly LightSelection _lightSelection = new();
     private readonly List<(float Distance, int Queue, MeshRenderer Renderer, EngineMaterial Material)> _transparent = [];
+    private readonly List<OpaqueDraw> _opaque = [];
     private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly RlTexture _white;
     private RenderTexture2D _offscreen;
@@ -53,15 +55,9 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
         var quality = QualitySettings.Of(_engine).Quality;
         int screenW = RaylibApi.GetRenderWidth(), screenH = RaylibApi.GetRenderHeight();
         _seen.Clear();
+        OrderCameras(registry);
 
-        _cameras.Clear();
-        foreach (var c in registry.Cameras)
-            if (c.IsActiveAndEnabled)
-                _cameras.Add(c);
-        // Render-texture cameras first so screen cameras can show their pictures; stable by depth.
-        var ordered = _cameras.OrderBy(static c => c.TargetTexture is null ? 1 : 0).ThenBy(static c => c.Depth).ToList();
-
-        foreach (var camera in ordered)
+        foreach (var camera in _cameras)
         {
             if (camera.TargetTexture is not { } target)
                 continue;
@@ -73,9 +69,9 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
 
         var scale = quality.EffectiveRenderScale;
         var post = PostProcessSettings.Evaluate(PostProcessVolume.Active, quality);
-        var offscreen = (scale < 0.999f || !post.IsNeutral) && ordered.Exists(static c => c.TargetTexture is null);
+        var offscreen = (scale < 0.999f || !post.IsNeutral) && _cameras.Exists(static c => c.TargetTexture is null);
         // The first screen camera's clear, or the graded picture, covers the whole window anyway.
-        var covered = ordered.Find(static c => c.TargetTexture is null) is { } first && CoversTarget(first);
+        var covered = _cameras.Find(static c => c.TargetTexture is null) is { } first && CoversTarget(first);
         if (!covered && !(offscreen && !post.IsNeutral))
             RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
         int w = screenW, h = screenH;
@@ -90,11 +86,13 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
                 _offscreen = RaylibApi.LoadRenderTexture(w, h);
                 RaylibApi.SetTextureFilter(_offscreen.Texture, Raylib_cs.TextureFilter.Bilinear);
             }
+            else if (post.BloomIntensity > 0f)
+                _post.PrepareBloom(_offscreen, w, h, post);
             RaylibApi.BeginTextureMode(_offscreen);
             if (!covered)
                 RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
         }
-        foreach (var camera in ordered)
+        foreach (var camera in _cameras)
             if (camera.TargetTexture is null)
                 DrawCamera(camera, registry, quality, w, h);
         if (offscreen)
@@ -117,95 +115,37 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
-    private void DrawCamera(Camera camera, RenderRegistry registry, RenderQuality quality, int targetW, int targetH)
+    /// <summary>
+    /// The enabled cameras, render-texture cameras first so screen cameras can show their pictures,
+    /// then by depth; equal cameras keep the registry's order (an insertion sort: there are few).
+    /// </summary>
+    private void OrderCameras(RenderRegistry registry)
     {
-        var rect = camera.Rect;
-        var vx = (int)(rect.X * targetW);
-        var vy = (int)(rect.Y * targetH);
-        var vw = Math.Max(1, (int)(rect.Width * targetW));
-        var vh = Math.Max(1, (int)(rect.Height * targetH));
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedView = Rlgl.GetMatrixModelview();
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Clear(camera, vx, vy, vw, vh);
-
-        var aspect = (float)vw / vh;
-        var projection = camera.Orthographic
-            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.NearClipPlane, camera.FarClipPlane)
-            : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClipPlane, camera.FarClipPlane);
-        var eye = Handedness.ToGl(camera.Transform.Position);
-        var view = Raymath.MatrixLookAt(eye, eye + Handedness.ToGl(camera.Transform.Forward), Handedness.ToGl(camera.Transform.Up));
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
-
-        var settings = RenderSettings.Current;
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        _lit.SetFrame(settings, eye);
-        _lit.SetLights(_lightSelection.Choose(registry, camera.Transform.Position, Math.Min(quality.MaxLights, ShaderSources.MaxLights)));
-
-        var frustum = FrustumOf(camera, aspect);
-        _transparent.Clear();
-        var eyeWorld = camera.Transform.Position;
-        foreach (var renderer in registry.Renderers)
+        _cameras.Clear();
+        foreach (var c in registry.Cameras)
+            if (c.IsActiveAndEnabled)
+                _cameras.Add(c);
+        for (var i = 1; i < _cameras.Count; i++)
         {
-            if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer))
-                continue;
-            if (renderer.Mesh is not { IndexCount: > 0 } mesh)
-                continue;
-            _meshes.Touch(mesh, _frame);
-            var world = renderer.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.Transformed(world);
-            if (!frustum.Intersects(bounds) || Vector3.Distance(eyeWorld, bounds.Center) - bounds.Extents.Length() > camera.CullDistanceOf(renderer.SceneObject.Layer))
-                continue;
-            _seen.Add(renderer);
-            foreach (var material in renderer.MaterialsForDrawing)
-            {
-                if (material.Transparent)
-                    _transparent.Add((Vector3.DistanceSquared(eyeWorld, bounds.Center), material.RenderQueue, renderer, material));
-                else
-                {
-                    _lit.SetObjectBounds(bounds);
-                    DrawMesh(mesh, world, material);
-                }
-            }
+            var camera = _cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && DrawsBefore(camera, _cameras[j]); j--)
+                _cameras[j + 1] = _cameras[j];
+            _cameras[j + 1] = camera;
         }
-        if (camera.ClearFlags == CameraClearFlags.Skybox)
-            _sky.Draw(_meshes, _frame, settings, eye, camera.FarClipPlane);
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
-            RaylibApi.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            foreach (var (_, _, renderer, material) in _transparent)
-                if (renderer.Mesh is { } mesh)
-                {
-                    var world = renderer.Transform.LocalToWorldMatrix;
-                    _lit.SetObjectBounds(mesh.Bounds.Transformed(world));
-                    DrawMesh(mesh, world, material);
-                }
-            Rlgl.EnableDepthMask();
-            RaylibApi.EndBlendMode();
-        }
-        _effects.Draw(camera, registry, _textures, _frame, _white);
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
-        Rlgl.Viewport(0, 0, targetW, targetH);
-        // Back to the 2D state: the picture's blit and the UI must not test against the window's
-        // depth buffer, which nothing clears when an offscreen pass covers the window (and which
-        // holds garbage after a resize).
-        Rlgl.DisableDepthTest();
+    private static bool DrawsBefore(Camera a, Camera b)
+    {
+        int aScreen = a.TargetTexture is null ? 1 : 0, bScreen = b.TargetTexture is null ? 1 : 0;
+        return aScreen != bScreen ? aScreen < bScreen : a.Depth < b.Depth;
     }
 
     private void DrawMesh(Rendering.Mesh mesh, Matrix4x4 world, EngineMaterial material)
     {
         RlTexture texture = material.RenderTexture is { } rt ? _textures.Get(rt, _frame).Texture
             : material.Texture is { } t ? _textures.Get(t, _frame) : _white;
-        _lit.SetMaterial(material, texture);
+        _lit.SetMaterial(material, texture, texture.Id != _white.Id);
         var mirrored = Handedness.Mirrors(world);
         if (material.DoubleSided)
             Rlgl.DisableBackfaceCulling();
@@ -213,42 +153,16 @@ internal sealed class SceneRenderer : IEngineSystem, IDisposable
             Rlgl.SetCullFace(0);
         var model = Handedness.ModelToGl(world);
         foreach (var part in _meshes.Get(mesh, _frame))
-            RaylibApi.DrawMesh(part, _lit.Material, model);
+            _lit.Draw(part, model);
         if (material.DoubleSided)
             Rlgl.EnableBackfaceCulling();
         else if (mirrored)
             Rlgl.SetCullFace(1);
     }
 
-    private static void Clear(Camera camera, int x, int y, int w, int h)
-    {
-        if (camera.ClearFlags == CameraClearFlags.Nothing)
-            return;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
-        var c = camera.BackgroundColor.Clamped();
-        Rlgl.ClearColor((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), 255);
-        // The colour mask also masks clears, which gives a depth-only clear.
-        var depthOnly = camera.ClearFlags == CameraClearFlags.DepthOnly;
-        if (depthOnly)
-            Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        if (depthOnly)
-            Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableScissorTest();
-    }
-
     private static bool CoversTarget(Camera camera) =>
         camera.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor
         && camera.Rect is { X: <= 0f, Y: <= 0f } r && r.X + r.Width >= 1f && r.Y + r.Height >= 1f;
-
-    private static Frustum FrustumOf(Camera camera, float aspect)
-    {
-        var projection = camera.Orthographic
-            ? Matrix4x4.CreateOrthographicLeftHanded(camera.OrthographicSize * 2f * aspect, camera.OrthographicSize * 2f, camera.NearClipPlane, camera.FarClipPlane)
-            : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClipPlane, camera.FarClipPlane);
-        return Frustum.Of(camera.ViewMatrix * projection);
-    }
 
     public void Shutdown() => Dispose();
 

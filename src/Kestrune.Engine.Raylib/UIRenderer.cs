@@ -10,7 +10,8 @@ namespace Kestrune.Engine.Raylib;
 /// <summary>
 /// Draws the engine's UI draw list over the 3D picture, command by command in its order: meshes
 /// as textured triangles (consecutive ones with one texture share a batch), texts glyph by glyph
-/// at the positions layout gave them, in the font whose metrics laid them out.
+/// at the positions layout gave them, in the font whose metrics laid them out. Fully transparent
+/// meshes and glyphs (a faded-out overlay) are skipped: blending them would change no pixel.
 /// </summary>
 internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : IEngineSystem
 {
@@ -47,6 +48,9 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
 
     private void DrawMesh(UIDrawList list, in UIDrawCommand command)
     {
+        // A faded-out overlay still covers the screen; blending it changes no pixel, so it is skipped.
+        if (Invisible(list.Vertices.Slice(command.VertexStart, command.VertexCount)))
+            return;
         var texture = command.Texture is { } t ? textures.Get(t, _frame) : _white;
         var vertices = list.Vertices;
         var indices = list.Indices.Slice(command.IndexStart, command.IndexCount);
@@ -77,12 +81,23 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
             var bold = RaylibFontMetrics.IsBold(g.Style);
             var (font, hasFace) = _fonts.Get(command.Font, bold);
             var c = g.Color.Clamped();
+            // A glyph that rounds to no coverage at all draws nothing.
+            if (c.A < 0.5f / 255f)
+                continue;
             var tint = new RlColor(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
             RaylibApi.DrawTextCodepoint(font, g.Codepoint, g.Position, g.Size, tint);
             // Without a bold face, bold is drawn twice a hair apart.
             if (bold && (!hasFace || (command.Font?.RendererData as RaylibFontMetrics)?.BoldPath is null))
                 RaylibApi.DrawTextCodepoint(font, g.Codepoint, g.Position + new Vector2(MathF.Max(1f, g.Size / 24f), 0f), g.Size, tint);
         }
+    }
+
+    internal static bool Invisible(ReadOnlySpan<UIVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+            if (v.Color.A >= 0.5f / 255f)
+                return false;
+        return true;
     }
 
     private static byte Byte(float v) => (byte)(v * 255f + 0.5f);

@@ -16,6 +16,11 @@ internal static class GarageStage
     public static readonly Vector3 CarPageCamera = new(0f, 2.6f, -8.6f);
     public static readonly Vector3 CarPageTarget = new(0f, 0.45f, 0f);
 
+    private const float RoomWidth = 26f;
+    private const float RoomDepth = 24f;
+    private const float RoomFront = -15f;
+    private const float WallHeight = 12f;
+
     /// <summary>Builds the set; returns the spawn point (with its turntable spinner) and the camera rig.</summary>
     public static (GarageCarSpot Spot, GarageCameraRig Camera) Build()
     {
@@ -26,12 +31,20 @@ internal static class GarageStage
         env.FogDensity = 0.02f;
         env.FogColor = GarageStyle.Backdrop;
 
+        // Floor and walls fill most of the screen, so they are lit per vertex: the floor between the
+        // walls in half-metre cells, the walls' inner faces in metre cells (nothing shows behind them).
         var room = new SceneObject("Garage_Room");
-        Shape(room, "Floor", MeshBuilder.Plane(60f, 60f, 1, 1), Vector3.Zero, FloorMaterial());
-        var wall = new Material("Garage_Wall") { Color = new Color(0.09f, 0.1f, 0.12f), Glossiness = 0.05f };
-        Shape(room, "Back_Wall", MeshBuilder.Box(new Vector3(40f, 12f, 0.4f)), new Vector3(0f, 6f, 9f), wall);
-        Shape(room, "Left_Wall", MeshBuilder.Box(new Vector3(0.4f, 12f, 30f)), new Vector3(-13f, 6f, 0f), wall);
-        Shape(room, "Right_Wall", MeshBuilder.Box(new Vector3(0.4f, 12f, 30f)), new Vector3(13f, 6f, 0f), wall);
+        var middle = RoomFront + RoomDepth / 2f;
+        Shape(room, "Floor", MeshBuilder.Plane(RoomWidth, RoomDepth, 52, 48), new Vector3(0f, 0f, middle), FloorMaterial());
+        var wall = new Material("Garage_Wall") { Color = new Color(0.09f, 0.1f, 0.12f), Glossiness = 0.05f, VertexLit = true };
+        // Panels face up; turned to face the camera, and lengthwise along Z to face into the room from either side.
+        var facingBack = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var lengthwise = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var facingRight = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f) * lengthwise;
+        var facingLeft = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) * lengthwise;
+        Shape(room, "Back_Wall", Panel(RoomWidth, WallHeight, 26, 12, facingBack), new Vector3(0f, WallHeight / 2f, 8.8f), wall);
+        Shape(room, "Left_Wall", Panel(RoomDepth, WallHeight, 24, 12, facingRight), new Vector3(-12.8f, WallHeight / 2f, middle), wall);
+        Shape(room, "Right_Wall", Panel(RoomDepth, WallHeight, 24, 12, facingLeft), new Vector3(12.8f, WallHeight / 2f, middle), wall);
         var strip = new Material("Garage_Strip") { Color = new Color(1f, 0.72f, 0.4f), Unlit = true };
         foreach (var x in new[] { -9f, -5.5f, 5.5f, 9f })
             Shape(room, "Wall_Light", MeshBuilder.Box(new Vector3(0.12f, 3.2f, 0.05f)), new Vector3(x, 2.1f, 8.78f), strip);
@@ -82,7 +95,31 @@ internal static class GarageStage
             for (var x = 0; x < size; x++)
                 grid.SetPixel(x, y, x < 2 || y < 2 ? new Color(0.2f, 0.22f, 0.26f) : new Color(0.12f, 0.13f, 0.15f));
         grid.Apply();
-        return new Material("Garage_Floor") { Texture = grid, TextureScale = new Vector2(30f, 30f), Glossiness = 0.35f };
+        // Two-metre tiles; the half-tile offset keeps the lines on even metres, centred on the turntable.
+        return new Material("Garage_Floor")
+        {
+            Texture = grid,
+            TextureScale = new Vector2(RoomWidth / 2f, RoomDepth / 2f),
+            TextureOffset = new Vector2(0.5f, 0.5f),
+            Glossiness = 0.35f,
+            VertexLit = true,
+        };
+    }
+
+    /// <summary>A flat, finely divided panel of <paramref name="cellsX"/> × <paramref name="cellsY"/> cells, its face turned from up by <paramref name="turn"/>.</summary>
+    private static Mesh Panel(float width, float height, int cellsX, int cellsY, Quaternion turn)
+    {
+        var mesh = MeshBuilder.Plane(width, height, cellsX, cellsY, "Panel");
+        var vertices = mesh.Vertices.ToArray();
+        var normals = mesh.Normals.ToArray();
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = Vector3.Transform(vertices[i], turn);
+            normals[i] = Vector3.Transform(normals[i], turn);
+        }
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(normals);
+        return mesh;
     }
 
     private static void Shape(SceneObject parent, string name, Mesh mesh, Vector3 position, Material material)

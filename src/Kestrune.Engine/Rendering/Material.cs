@@ -40,6 +40,7 @@ public sealed class Material
         Transparent = source.Transparent;
         Unlit = source.Unlit;
         DoubleSided = source.DoubleSided;
+        VertexLit = source.VertexLit;
         Glossiness = source.Glossiness;
         RenderQueue = source.RenderQueue;
         _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
@@ -86,6 +87,13 @@ public sealed class Material
 
     /// <summary>Both faces are drawn (leaves, flags, signs).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>
+    /// Lights are worked out at the mesh's vertices and blended across each triangle rather than
+    /// for every pixel: far cheaper on large, finely divided surfaces whose light changes slowly
+    /// (floors, walls). On a coarse mesh the triangles show. Two-sided materials stay lit per pixel.
+    /// </summary>
+    public bool VertexLit { get; set; }
 
     /// <summary>Strength of the specular highlight, 0 (matte) to 1.</summary>
     public float Glossiness { get; set; } = 0.2f;
