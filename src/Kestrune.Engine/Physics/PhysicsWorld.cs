@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
             SubstepCount = 4,
+            // The regular solver takes contacts in an order that can differ between runs; races must
+            // replay exactly (the race server referees by replaying), so contacts are solved in a fixed order.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = _filter,
             NarrowPhaseFilter = _filter,
         };

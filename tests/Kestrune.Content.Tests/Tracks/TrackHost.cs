@@ -19,6 +19,25 @@ internal static class TrackHost
         return host;
     }
 
+    /// <summary>
+    /// Presses start once the panel opens and waits for the release, then puts the player's car on
+    /// its own driver with the race input let go, as the finish's autopilot does. Returns the grid.
+    /// </summary>
+    public static List<Car_Position> ReleaseAllDrivers(GameHost host, float frame)
+    {
+        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
+        // The panel is authored active and hidden on the manager's first frame, so its flag alone
+        // reads true before the fly-by; the input's start permission shows it really opened.
+        var input = manager.Input!;
+        Assert.True(host.RunUntil(() => input.canStartRace && manager.startUI!.ActiveSelf, 90f, frame), "the start panel never opened");
+        manager.StartRace_Button();
+        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, frame), "the cars were never released");
+        var cars = manager.carPositions.Select(static c => c!).ToList();
+        cars.Single(static c => c.Tag == "Player").GetComponent<Car_AI>()!.Enabled = true;
+        input.canControl = false;
+        return cars;
+    }
+
     public static (TrackLayout Layout, TrackWeather Weather) Of(string scene) =>
         GeneratedTrackContent.Scenes.Where(s => s.Scene == scene).Select(static s => (s.Layout, s.Weather)).Single();
 

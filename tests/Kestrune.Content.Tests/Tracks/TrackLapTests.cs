@@ -18,17 +18,7 @@ public sealed class TrackLapTests
     public void EveryCarLapsTheLayout_InOneToTwoMinutes(string scene)
     {
         using var host = TrackHost.Boot(scene);
-        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
-        // The panel is authored active and hidden on the manager's first frame, so its flag alone
-        // reads true before the fly-by; the input's start permission shows it really opened.
-        var input = manager.Input!;
-        Assert.True(host.RunUntil(() => input.canStartRace && manager.startUI!.ActiveSelf, 90f, Frame), "the start panel never opened");
-        manager.StartRace_Button();
-        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "the cars were never released");
-        var cars = manager.carPositions.Select(static c => c!).ToList();
-        // The player's car on its own driver, with the race input let go, as the finish's autopilot does.
-        cars.Single(static c => c.Tag == "Player").GetComponent<Car_AI>()!.Enabled = true;
-        input.canControl = false;
+        var cars = TrackHost.ReleaseAllDrivers(host, Frame);
 
         var crossings = cars.ToDictionary(static c => c, static _ => new List<float>());
         var seen = cars.ToDictionary(static c => c, static c => c.currentLap);
@@ -46,8 +36,7 @@ public sealed class TrackLapTests
         Assert.True(lapped, $"not every car lapped: {report}");
         var quickest = cars.Min(c => crossings[c][1] - crossings[c][0]);
         Assert.InRange(quickest, 60f, 120f);
-        // The race's rule is fewer than three respawns a car; the runs are not bit-for-bit repeatable,
-        // so the bound is that rule rather than a count seen once.
+        // The race's rule: fewer than three respawns a car.
         Assert.All(cars, c => Assert.True(c.GetComponent<Car_AI>()!.RespawnCount < 3, report));
     }
 }

@@ -9,6 +9,12 @@ public sealed partial class Car_AI
 {
     public const int RespawnSamples = 4;
 
+    /// <summary>How far (metres) another car's centre must be from a respawn spot for it to be free.</summary>
+    private const float RespawnClearance = 4f;
+
+    /// <summary>Sideways steps (metres) tried from the waypoint, within a road's half width.</summary>
+    private static readonly float[] RespawnOffsets = [0f, 4.5f, -4.5f];
+
     /// <summary>A slow car with something in its sensors backs off under the low cap for three seconds.</summary>
     private IEnumerator ReverseCheck()
     {
@@ -59,11 +65,29 @@ public sealed partial class Car_AI
         var look = waypoints[currentWaypoint].Position - position;
         look.Y = 0f;
         var rotation = look.LengthSquared() > 1e-6f ? MathEx.LookRotation(Vector3.Normalize(look), Vector3.UnitY) : Transform.Rotation;
+        position = FreeSpot(position, Vector3.Transform(Vector3.UnitX, rotation));
         Transform.SetPositionAndRotation(position, rotation);
         rb?.Teleport(position, rotation);
         checkReversing = false;
         isReversing = false;
         RespawnCount++;
+    }
+
+    /// <summary>
+    /// Cars stuck together are put back onto the same waypoint. Placed inside one another they
+    /// would be flung apart, or locked together and stuck again; so while another car holds the
+    /// point it moves across the road, to one side, then the other.
+    /// </summary>
+    private Vector3 FreeSpot(Vector3 point, Vector3 across)
+    {
+        var others = SceneObject.FindAllOfType<Car_AI>();
+        foreach (var offset in RespawnOffsets)
+        {
+            var spot = point + across * offset;
+            if (!others.Exists(other => other != this && Vector3.DistanceSquared(other.Transform.Position, spot) < RespawnClearance * RespawnClearance))
+                return spot;
+        }
+        return point;
     }
 
     private void SetSample(int sample)

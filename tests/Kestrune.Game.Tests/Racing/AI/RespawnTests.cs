@@ -42,6 +42,34 @@ public sealed class RespawnTests
     }
 
     [Fact]
+    public void Cars_put_back_onto_the_same_waypoint_are_placed_apart()
+    {
+        var cars = new List<AiCar>();
+        using var host = TestCar.Host(() =>
+        {
+            AiCar.Path(Bend);
+            foreach (var x in new[] { -20f, 0f, 20f })
+                cars.Add(AiCar.Build(new Vector3(x, AiCar.RayHeight, 0f), 0f));
+        });
+        host.StepFrames(5);
+
+        foreach (var car in cars)
+        {
+            car.Driver.currentWaypoint = 2;
+            car.Driver.Respawn();
+        }
+
+        var spots = cars.Select(static c => c.Model.Transform.Position).ToList();
+        for (var i = 0; i < spots.Count; i++)
+        {
+            // Across the road from the waypoint (the cars face +x there), never along it.
+            Assert.True(MathF.Abs(spots[i].X - Bend[1].X) < 0.01f && MathF.Abs(spots[i].Z - Bend[1].Z) <= 4.5f + 0.01f, $"car {i} at {spots[i]}");
+            for (var j = 0; j < i; j++)
+                Assert.True(Vector3.Distance(spots[i], spots[j]) >= 4f, $"cars {j} and {i} at {spots[j]} and {spots[i]}");
+        }
+    }
+
+    [Fact]
     public void A_car_stuck_for_four_samples_is_put_back_on_its_path()
     {
         using var host = AiCar.Host(out var car, 0f, Bend);
