@@ -68,6 +68,7 @@ public sealed class RaceBenchmark : IBenchmark
         Console.WriteLine($"race {scene}: {race.Cars.Count} cars, {laps} laps, built in {built:F0} ms");
         race.Print();
         Console.WriteLine($"respawns {race.Respawns}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest stall {race.LongestStall:F1} s"));
         Console.WriteLine($"finished {race.Finished}/{race.Cars.Count}");
         // The start includes building the scene and the countdown, run while the JIT still compiles the hot paths.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
