@@ -1,19 +1,15 @@
-using System.Numerics;
-using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
-
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
 /// One compiled variant of the lit program with its uniform locations, and which pass and light
 /// set it last received.
 /// </summary>
-internal sealed class LitProgram : IDisposable
+internal sealed class LitProgram : ShaderProgram
 {
     public LitProgram(LitVariant variant)
+        : base(ShaderSources.LitVertexFor(variant), ShaderSources.LitFragmentFor(variant))
     {
         Variant = variant;
-        Shader = RaylibApi.LoadShaderFromMemory(ShaderSources.LitVertexFor(variant), ShaderSources.LitFragmentFor(variant));
         Mvp = Find("mvp");
         Model = Find("matModel");
         Normal = Find("matNormal");
@@ -32,8 +28,6 @@ internal sealed class LitProgram : IDisposable
     }
 
     public LitVariant Variant { get; }
-
-    public Shader Shader { get; }
 
     public int Mvp { get; }
     public int Model { get; }
@@ -56,32 +50,4 @@ internal sealed class LitProgram : IDisposable
 
     /// <summary>The set of the pass's local lights this program holds (a bit per light).</summary>
     public int LightMask { get; set; } = -1;
-
-    public void Set(int location, Vector3 value)
-    {
-        if (location >= 0)
-            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
-    }
-
-    public void Set(int location, Vector3[] values, int count)
-    {
-        if (count > 0 && location >= 0)
-            RaylibApi.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec3, count);
-    }
-
-    public void Set(int location, float value)
-    {
-        if (location >= 0)
-            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
-    }
-
-    public void Set(int location, Vector4 value)
-    {
-        if (location >= 0)
-            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
-    }
-
-    public void Dispose() => RaylibApi.UnloadShader(Shader);
-
-    private int Find(string name) => RaylibApi.GetShaderLocation(Shader, name);
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// A compiled program with its uniform setters. A variant compiled without a feature has no
+/// location for that feature's uniforms (-1); setting one of those does nothing.
+/// </summary>
+internal abstract class ShaderProgram(string vertex, string fragment) : IDisposable
+{
+    public Shader Shader { get; } = RaylibApi.LoadShaderFromMemory(vertex, fragment);
+
+    public void Set(int location, float value)
+    {
+        if (location >= 0)
+            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int location, Vector2 value)
+    {
+        if (location >= 0)
+            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    }
+
+    public void Set(int location, Vector3 value)
+    {
+        if (location >= 0)
+            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Set(int location, Vector4 value)
+    {
+        if (location >= 0)
+            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+    }
+
+    public void Set(int location, Vector3[] values, int count)
+    {
+        if (count > 0 && location >= 0)
+            RaylibApi.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec3, count);
+    }
+
+    public void Dispose() => RaylibApi.UnloadShader(Shader);
+
+    protected int Find(string name) => RaylibApi.GetShaderLocation(Shader, name);
+}
