@@ -17,7 +17,7 @@ public static class TrackLayouts
         (0, 0, -132), (0, 0, -53), (18, 2, 35), (70, 5, 97), (150, 7, 106), (220, 6, 62), (246, 4, -18), (299, 5, -70),
         (370, 8, -53), (396, 11, 35), (370, 14, 132), (290, 15, 202), (176, 13, 246), (53, 10, 264), (-62, 8, 238),
         (-132, 7, 167), (-202, 5, 132), (-264, 4, 70), (-264, 3, -26), (-202, 3, -79), (-132, 2, -79), (-92, 1, -132),
-        (-84, 0, -202), (-48, 0, -242), (-7, 0, -231)), 13f, [new TrackCrest(0.5f, 2f, 60f)]);
+        (-84, 0, -202), (-48, 0, -242), (-7, 0, -231)), 15f, [new TrackCrest(0.5f, 2f, 60f)]);
 
     /// <summary>Sweeping bends between dunes and mesas, with a jump on the back stretch.</summary>
     public static readonly TrackLayout Desert = new(TrackLevel.Desert, "Desert", "Red Mesa Run", Points(
