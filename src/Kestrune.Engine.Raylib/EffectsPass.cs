@@ -45,8 +45,9 @@ internal sealed class EffectsPass : IDisposable
                 continue;
             if (Vector3.Distance(eye, system.Transform.Position) > camera.CullDistanceOf(system.SceneObject.Layer))
                 continue;
-            var texture = system.Material?.Texture is { } t ? textures.Get(t, frame) : _dot;
-            var (u0, v0, u1, v1) = system.Material?.Texture is { } engineTexture ? VisibleRect(engineTexture) : (0f, 0f, 1f, 1f);
+            var engineTexture = system.Material?.Texture;
+            var texture = engineTexture is null ? _dot : textures.Get(engineTexture, frame);
+            var (u0, v0, u1, v1) = engineTexture is null ? (0f, 0f, 1f, 1f) : VisibleRect(engineTexture);
             var tint = system.Material?.Color ?? Color.White;
             Begin(system.Material);
             Rlgl.SetTexture(texture.Id);

@@ -27,7 +27,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly LitProgram _probe;
     private LitProgram _current;
     private Matrix4x4 _view, _projection;
-    private Vector4 _color;
     private uint _texture;
     private Vector3 _ambient, _viewPos, _fogColor, _fogParams;
     private int _fogMode, _lightCount, _directionals, _spotEnd, _pass, _mask, _spots, _points;
@@ -39,7 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>False when the most demanding variant did not compile or link (Raylib then hands back no program or its default one).</summary>
-    public bool IsValid => RaylibApi.IsShaderValid(_probe.Shader) && _probe.Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => _probe.IsValid;
 
     /// <summary>Ambient, fog, the eye position and the camera's matrices (Raylib's order) for one camera's pass.</summary>
     public void SetFrame(RenderSettingsValues settings, Vector3 eyeGl, Matrix4x4 view, Matrix4x4 projection)
@@ -109,9 +108,8 @@ internal sealed unsafe class LitShader : IDisposable
         var p = Use(Program(variant));
         var c = material.Color.Clamped();
         // Rounded through bytes as Raylib's material colour was, so colours stay exactly as they were.
-        _color = new Vector4(Round(c.R), Round(c.G), Round(c.B), Round(c.A));
         _texture = texture.Id;
-        p.Set(p.ColDiffuse, _color);
+        p.Set(p.ColDiffuse, new Vector4(Round(c.R), Round(c.G), Round(c.B), Round(c.A)));
         p.Set(p.Emission, ToVector(material.EmissionColor));
         p.Set(p.Glossiness, glossiness);
         if (textured)

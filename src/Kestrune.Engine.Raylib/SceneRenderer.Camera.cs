@@ -50,9 +50,7 @@ internal sealed partial class SceneRenderer
         {
             if (flushes && i == _opaque.Count / 2)
                 GlFlush.Now();
-            var draw = _opaque[i];
-            _lit.SetObjectBounds(draw.Bounds);
-            DrawMesh(draw.Mesh, draw.World, draw.Material);
+            Draw(_opaque[i]);
         }
         _lit.EndDraws();
         if (camera.ClearFlags == CameraClearFlags.Skybox)
@@ -61,16 +59,13 @@ internal sealed partial class SceneRenderer
             GlFlush.Now();
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+            // By queue, then farthest first.
+            _transparent.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+                : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
             RaylibApi.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var (_, _, renderer, material) in _transparent)
-                if (renderer.Mesh is { } mesh)
-                {
-                    var world = renderer.Transform.LocalToWorldMatrix;
-                    _lit.SetObjectBounds(mesh.Bounds.Transformed(world));
-                    DrawMesh(mesh, world, material);
-                }
+            foreach (var draw in _transparent)
+                Draw(draw);
             _lit.EndDraws();
             Rlgl.EnableDepthMask();
             RaylibApi.EndBlendMode();
@@ -117,9 +112,9 @@ internal sealed partial class SceneRenderer
             foreach (var material in renderer.MaterialsForDrawing)
             {
                 if (material.Transparent)
-                    _transparent.Add((distance * distance, material.RenderQueue, renderer, material));
+                    _transparent.Add(new MeshDraw(distance, _transparent.Count, mesh, material, world, bounds));
                 else
-                    _opaque.Add(new OpaqueDraw(MathF.Max(distance, radius), _opaque.Count, mesh, material, world, bounds));
+                    _opaque.Add(new MeshDraw(MathF.Max(distance, radius), _opaque.Count, mesh, material, world, bounds));
             }
         }
         _opaque.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
@@ -151,6 +146,12 @@ internal sealed partial class SceneRenderer
         return Frustum.Of(camera.ViewMatrix * projection);
     }
 
-    /// <summary>One opaque draw; <see cref="Order"/> keeps the scene's order among equally placed ones.</summary>
-    private readonly record struct OpaqueDraw(float Distance, int Order, Rendering.Mesh Mesh, EngineMaterial Material, Matrix4x4 World, Bounds Bounds);
+    private void Draw(in MeshDraw draw)
+    {
+        _lit.SetObjectBounds(draw.Bounds);
+        DrawMesh(draw.Mesh, draw.World, draw.Material);
+    }
+
+    /// <summary>One mesh draw of a camera's pass; <see cref="Order"/> keeps the scene's order among equally placed ones.</summary>
+    private readonly record struct MeshDraw(float Distance, int Order, Rendering.Mesh Mesh, EngineMaterial Material, Matrix4x4 World, Bounds Bounds);
 }

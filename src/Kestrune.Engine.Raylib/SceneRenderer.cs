@@ -26,8 +26,8 @@ internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
     private readonly PostPass _post = new();
     private readonly List<Camera> _cameras = [];
     private readonly LightSelection _lightSelection = new();
-    private readonly List<(float Distance, int Queue, MeshRenderer Renderer, EngineMaterial Material)> _transparent = [];
-    private readonly List<OpaqueDraw> _opaque = [];
+    private readonly List<MeshDraw> _transparent = [];
+    private readonly List<MeshDraw> _opaque = [];
     private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly RlTexture _white;
     private RenderTexture2D _offscreen;

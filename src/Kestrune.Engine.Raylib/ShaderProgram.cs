@@ -12,6 +12,12 @@ internal abstract class ShaderProgram(string vertex, string fragment) : IDisposa
 {
     public Shader Shader { get; } = RaylibApi.LoadShaderFromMemory(vertex, fragment);
 
+    /// <summary>Whether the program compiled and linked: a stage that fails gives no program, a failed link Raylib's default one.</summary>
+    public bool IsValid => Linked(Shader);
+
+    /// <summary>Whether <paramref name="shader"/> compiled and linked (see <see cref="IsValid"/>).</summary>
+    public static bool Linked(Shader shader) => RaylibApi.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+
     public void Set(int location, float value)
     {
         if (location >= 0)

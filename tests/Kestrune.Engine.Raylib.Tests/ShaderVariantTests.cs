@@ -46,8 +46,7 @@ public sealed class ShaderVariantTests
             void Check(string name, string vertex, string fragment)
             {
                 var shader = RaylibApi.LoadShaderFromMemory(vertex, fragment);
-                // A stage that does not compile gives no program; one that does not link, Raylib's default.
-                if (!RaylibApi.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+                if (!ShaderProgram.Linked(shader))
                     failed.Add(name);
                 else
                     RaylibApi.UnloadShader(shader);

@@ -42,9 +42,10 @@ internal static class GarageStage
         var lengthwise = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var facingRight = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f) * lengthwise;
         var facingLeft = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) * lengthwise;
-        Shape(room, "Back_Wall", Panel(RoomWidth, WallHeight, 26, 12, facingBack), new Vector3(0f, WallHeight / 2f, 8.8f), wall);
-        Shape(room, "Left_Wall", Panel(RoomDepth, WallHeight, 24, 12, facingRight), new Vector3(-12.8f, WallHeight / 2f, middle), wall);
-        Shape(room, "Right_Wall", Panel(RoomDepth, WallHeight, 24, 12, facingLeft), new Vector3(12.8f, WallHeight / 2f, middle), wall);
+        Shape(room, "Back_Wall", MeshBuilder.Plane(RoomWidth, WallHeight, 26, 12), new Vector3(0f, WallHeight / 2f, 8.8f), wall).Rotation = facingBack;
+        var sideWall = MeshBuilder.Plane(RoomDepth, WallHeight, 24, 12);
+        Shape(room, "Left_Wall", sideWall, new Vector3(-12.8f, WallHeight / 2f, middle), wall).Rotation = facingRight;
+        Shape(room, "Right_Wall", sideWall, new Vector3(12.8f, WallHeight / 2f, middle), wall).Rotation = facingLeft;
         var strip = new Material("Garage_Strip") { Color = new Color(1f, 0.72f, 0.4f), Unlit = true };
         foreach (var x in new[] { -9f, -5.5f, 5.5f, 9f })
             Shape(room, "Wall_Light", MeshBuilder.Box(new Vector3(0.12f, 3.2f, 0.05f)), new Vector3(x, 2.1f, 8.78f), strip);
@@ -106,28 +107,13 @@ internal static class GarageStage
         };
     }
 
-    /// <summary>A flat, finely divided panel of <paramref name="cellsX"/> × <paramref name="cellsY"/> cells, its face turned from up by <paramref name="turn"/>.</summary>
-    private static Mesh Panel(float width, float height, int cellsX, int cellsY, Quaternion turn)
-    {
-        var mesh = MeshBuilder.Plane(width, height, cellsX, cellsY, "Panel");
-        var vertices = mesh.Vertices.ToArray();
-        var normals = mesh.Normals.ToArray();
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            vertices[i] = Vector3.Transform(vertices[i], turn);
-            normals[i] = Vector3.Transform(normals[i], turn);
-        }
-        mesh.SetVertices(vertices);
-        mesh.SetNormals(normals);
-        return mesh;
-    }
-
-    private static void Shape(SceneObject parent, string name, Mesh mesh, Vector3 position, Material material)
+    private static Transform Shape(SceneObject parent, string name, Mesh mesh, Vector3 position, Material material)
     {
         var obj = SceneObject.CreateWith<Transform>(name, parent.Transform);
         obj.Transform.Position = position;
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return obj.Transform;
     }
 
     private static Light Light(string name, LightType type, Vector3 position, Vector3 euler, Color color, float intensity)
