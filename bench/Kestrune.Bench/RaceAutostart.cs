@@ -20,6 +20,9 @@ public sealed class RaceAutostart : Behaviour
     /// <summary>The start panel opened and start was pressed.</summary>
     public bool Started { get; private set; }
 
+    /// <summary>Scene time start was pressed at, in game seconds.</summary>
+    public float StartedAt { get; private set; }
+
     /// <summary>The cars were released and every one is on its computer driver.</summary>
     public bool Released { get; private set; }
 
@@ -53,6 +56,7 @@ public sealed class RaceAutostart : Behaviour
         var manager = Manager;
         yield return Wait.Until(() => manager.startUI?.ActiveSelf == true);
         manager.StartRace_Button();
+        StartedAt = GameEngine.Current.Time.TimeSinceSceneLoad;
         Started = true;
         yield return Wait.Until(() => manager.carsReleased);
         // The player's input switched its car's driver off and would keep writing its idle keys

@@ -17,7 +17,9 @@ public sealed class RaceFrameBenchmark : IBenchmark
     private static readonly double MeasureSeconds = double.TryParse(Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SECONDS"), out var s) ? s : 8;
     private const float StartAllowance = 60f;
 
-    public string Name => "race-frames";
+    private const string Mode = "race-frames";
+
+    public string Name => Mode;
 
     public string Description => "median frame time of a race in progress at 1280x720, six computer-driven cars (race-frames [scene...], default all fifteen; run under xvfb-run)";
 
@@ -42,13 +44,8 @@ public sealed class RaceFrameBenchmark : IBenchmark
     private static int RunChild(string scene, string log)
     {
         RaceAutostart.PrepareOfflineRace();
-        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = WindowRun.ReturningPlayer() });
-        ContentRegistry.RegisterAll(engine);
-        if (!engine.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"race-frames: no scene \"{scene}\"");
+        if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
-        }
         RaceClock? clock = null;
         engine.Scenes.SceneLoaded += (_, _) =>
         {

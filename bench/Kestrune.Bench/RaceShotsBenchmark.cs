@@ -16,7 +16,9 @@ public sealed class RaceShotsBenchmark : IBenchmark
     private static readonly string[] Moments = ["countdown", "racing", "results", "garage"];
     private static readonly string[] DefaultScenes = ["1_Stadium_Sunny", "3_Desert_Rain", "5_Jungle_Night"];
 
-    public string Name => "race-shots";
+    private const string Mode = "race-shots";
+
+    public string Name => Mode;
 
     public string Description => "screenshots of a one-lap race: countdown, racing, results and the garage after (race-shots [scene[:moment]...]; run under xvfb-run)";
 
@@ -46,13 +48,8 @@ public sealed class RaceShotsBenchmark : IBenchmark
     {
         var (scene, moment) = (run.Split(':')[0], run.Split(':')[1]);
         RaceAutostart.PrepareOfflineRace();
-        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = WindowRun.ReturningPlayer() });
-        ContentRegistry.RegisterAll(engine);
-        if (!engine.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"race-shots: no scene \"{scene}\"");
+        if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
-        }
         engine.Scenes.SceneLoaded += (_, _) =>
         {
             if (RaceAutostart.Attach() is { } autostart)
@@ -90,7 +87,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
             var manager = race.Manager;
             var done = moment switch
             {
-                "countdown" => race.Started && time.TimeSinceSceneLoad > StartedAt() + 1.2f,
+                "countdown" => race.Started && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 "racing" => race.Released && time.TimeSinceSceneLoad > race.ReleasedAt + 8f,
                 _ => Finished(manager, time),
             };
@@ -101,15 +98,6 @@ public sealed class RaceShotsBenchmark : IBenchmark
             else
                 engine.App.Quit(0);
             moment = "leaving";
-        }
-
-        private float _startedAt = -1f;
-
-        private float StartedAt()
-        {
-            if (_startedAt < 0f)
-                _startedAt = GameEngine.Current.Time.TimeSinceSceneLoad;
-            return _startedAt;
         }
 
         private bool Finished(Race_Manager manager, Time time)

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Kestrune.Content;
+using Kestrune.Engine;
 using Kestrune.Engine.Storage;
 
 namespace Kestrune.Bench;
@@ -64,6 +66,20 @@ internal static class WindowRun
             File.Copy(shot, Path.Combine(keep, run.Replace(':', '-') + ".png"), overwrite: true);
         }
         File.Delete(shot);
+    }
+
+    /// <summary>
+    /// A fresh engine with every content module, playing as <see cref="ReturningPlayer"/>, for a
+    /// child run of <paramref name="mode"/>; none, with the reason printed, when <paramref name="scene"/> is unknown.
+    /// </summary>
+    public static GameEngine? Engine(string mode, string scene)
+    {
+        var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = ReturningPlayer() });
+        ContentRegistry.RegisterAll(engine);
+        if (engine.Scenes.IsRegistered(scene))
+            return engine;
+        Console.Error.WriteLine($"{mode}: no scene \"{scene}\"");
+        return null;
     }
 
     /// <summary>
