@@ -36,6 +36,9 @@ public sealed class ScreenshotPlan
                 throw new FormatException($"\"{raw}\" is not PATH@SECONDS (for example shot.png@5).");
             if (at == 0)
                 throw new FormatException($"\"{raw}\" names no file before the @.");
+            // The picture's format comes from the file's extension: without one nothing is written.
+            if (!Path.HasExtension(raw[..at]))
+                throw new FormatException($"\"{raw}\" names no file type; end the file name in .png.");
             var time = raw[(at + 1)..];
             if (time.Length == 0)
                 throw new FormatException($"\"{raw}\" gives no time after the @.");

@@ -4,10 +4,15 @@ public sealed class LaunchParserTests : IDisposable
 {
     private static readonly string[] s_scenes = ["Splash", "Garage", "Proving_Ground", "1_Stadium_Sunny"];
 
-    // {folder} is an empty temporary folder; {file} is a plain file in it, standing where a folder is wanted.
+    // {folder} is a temporary folder holding {file}, a plain file where a folder is wanted, and
+    // {picture-folder}, a folder where a picture is wanted.
     private readonly string _folder = Directory.CreateTempSubdirectory("kestrune-launch-").FullName;
 
-    public LaunchParserTests() => File.WriteAllText(Path.Combine(_folder, "plain-file"), "");
+    public LaunchParserTests()
+    {
+        File.WriteAllText(Path.Combine(_folder, "plain-file"), "");
+        Directory.CreateDirectory(Path.Combine(_folder, "shot.png"));
+    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -20,11 +25,12 @@ public sealed class LaunchParserTests : IDisposable
     [InlineData("--screenshot shot.png", "--screenshot \"shot.png\" is not PATH@SECONDS (for example shot.png@5).")]
     [InlineData("--screenshot @3", "--screenshot \"@3\" names no file before the @.")]
     [InlineData("--screenshot shot.png@", "--screenshot \"shot.png@\" gives no time after the @.")]
+    [InlineData("--screenshot shots.d/shot@2", "--screenshot \"shots.d/shot@2\" names no file type; end the file name in .png.")]
     [InlineData("--screenshot shot.png@soon", "--screenshot \"shot.png@soon\": \"soon\" is not a number of seconds.")]
     [InlineData("--screenshot shot.png@-1", "--screenshot \"shot.png@-1\": the time cannot be negative.")]
     [InlineData("--screenshot {folder}/ok.png@1 --screenshot {file}/shot.png@2", "--screenshot cannot save {file}/shot.png: {file} is a file.")]
     [InlineData("--screenshot {file}/deeper/shot.png@2", "--screenshot cannot save {file}/deeper/shot.png: {file} is a file.")]
-    [InlineData("--screenshot {folder}@2", "--screenshot cannot save {folder}: it is a folder.")]
+    [InlineData("--screenshot {picture-folder}@2", "--screenshot cannot save {picture-folder}: it is a folder.")]
     [InlineData("--screenshot /proc/kestrune-shot.png@2", "--screenshot cannot save /proc/kestrune-shot.png: /proc cannot be written to.")]
     [InlineData("--fps fast", "--fps needs a whole number of frames a second, not \"fast\".")]
     [InlineData("--fps -5", "--fps needs a whole number of frames a second, not \"-5\".")]
@@ -66,7 +72,7 @@ public sealed class LaunchParserTests : IDisposable
         Assert.Equal([$"{_folder}/new/early.png", $"{_folder}/env.png", $"{_folder}/late.png"], options.Desktop.Screenshots.Requests.Select(r => r.Path));
         Assert.False(options.Desktop.AllowFullScreen);
         // Checking that a picture can be saved leaves no trace: the missing folder is made only when it is.
-        Assert.Equal([Path.Combine(_folder, "plain-file")], Directory.GetFileSystemEntries(_folder));
+        Assert.Equal(["plain-file", "shot.png"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName).Order());
     }
 
     [Theory]
@@ -118,5 +124,8 @@ public sealed class LaunchParserTests : IDisposable
 
     private string[] Arguments(string commandLine) => Fill(commandLine).Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
-    private string Fill(string text) => text.Replace("{folder}", _folder).Replace("{file}", Path.Combine(_folder, "plain-file"));
+    private string Fill(string text) => text
+        .Replace("{folder}", _folder)
+        .Replace("{file}", Path.Combine(_folder, "plain-file"))
+        .Replace("{picture-folder}", Path.Combine(_folder, "shot.png"));
 }

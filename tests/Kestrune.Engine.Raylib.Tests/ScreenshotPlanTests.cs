@@ -17,6 +17,7 @@ public sealed class ScreenshotPlanTests
     [InlineData("shot.png@soon")]
     [InlineData("shot.png@-1")]
     [InlineData("shot.png@NaN")]
+    [InlineData("shots/picture@2")]
     [InlineData("shot.png@1e999")]
     public void A_malformed_request_is_an_error_not_a_missing_picture(string spec) =>
         Assert.Throws<FormatException>(() => ScreenshotPlan.Parse(spec));
