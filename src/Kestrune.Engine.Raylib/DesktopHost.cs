@@ -28,6 +28,11 @@ public sealed class DesktopHost
     /// <summary>Opens the window, boots <paramref name="firstScene"/> and runs until the end; returns the exit code.</summary>
     public int Run(string firstScene)
     {
+        if (DisplayCheck.Problem(_engine.App.GetEnvironmentVariable) is { } noDisplay)
+        {
+            _engine.Log.Error("[Desktop] " + noDisplay);
+            return 1;
+        }
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)

@@ -35,35 +35,4 @@ public sealed record DesktopOptions
 
     /// <summary>Screenshots to save at real-time marks; the program exits after the last.</summary>
     public ScreenshotPlan Screenshots { get; init; } = ScreenshotPlan.None;
-
-    /// <summary>
-    /// Options from the command line and environment: <c>--screenshot path@seconds</c> (repeatable)
-    /// or KESTRUNE_SCREENSHOT="path@seconds[,path@seconds...]", <c>--windowed</c> or
-    /// KESTRUNE_WINDOWED=1, <c>--fps N</c>, <c>--no-vsync</c>, <c>--frames-log path</c>.
-    /// </summary>
-    public static DesktopOptions From(IReadOnlyList<string> args, Func<string, string?> environment)
-    {
-        var specs = new List<string>();
-        if (environment("KESTRUNE_SCREENSHOT") is { Length: > 0 } fromEnv)
-            specs.Add(fromEnv);
-        var options = new DesktopOptions();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            if (a == "--screenshot" && i + 1 < args.Count)
-                specs.Add(args[++i]);
-            else if (a == "--windowed")
-                options = options with { AllowFullScreen = false };
-            else if (a == "--no-vsync")
-                options = options with { VSync = false };
-            else if (a == "--frames-log" && i + 1 < args.Count)
-                options = options with { FramesLog = Path.GetFullPath(args[++i]) };
-            else if (a == "--fps" && i + 1 < args.Count && int.TryParse(args[++i], out var fps))
-                options = options with { TargetFps = Math.Max(0, fps) };
-        }
-        if (environment("KESTRUNE_WINDOWED") is "1" or "true")
-            options = options with { AllowFullScreen = false };
-        var plan = ScreenshotPlan.Parse(string.Join(',', specs));
-        return plan.IsEmpty ? options : options with { Screenshots = plan, AllowFullScreen = false };
-    }
 }

@@ -32,13 +32,26 @@ public sealed class ScreenshotPlan
         foreach (var raw in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var at = raw.LastIndexOf('@');
-            if (at <= 0 || at == raw.Length - 1)
-                throw new FormatException($"A screenshot request is path@seconds, got \"{raw}\".");
-            if (!double.TryParse(raw[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-                || seconds < 0 || !double.IsFinite(seconds))
-                throw new FormatException($"The time of the screenshot request \"{raw}\" is not a number of seconds.");
+            if (at < 0)
+                throw new FormatException($"\"{raw}\" is not PATH@SECONDS (for example shot.png@5).");
+            if (at == 0)
+                throw new FormatException($"\"{raw}\" names no file before the @.");
+            // The picture's format comes from the file's extension: without one nothing is written.
+            if (!Path.HasExtension(raw[..at]))
+                throw new FormatException($"\"{raw}\" names no file type; end the file name in .png.");
+            var time = raw[(at + 1)..];
+            if (time.Length == 0)
+                throw new FormatException($"\"{raw}\" gives no time after the @.");
+            if (!double.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds))
+                throw new FormatException($"\"{raw}\": \"{time}\" is not a number of seconds.");
+            if (seconds < 0)
+                throw new FormatException($"\"{raw}\": the time cannot be negative.");
             list.Add(new ScreenshotRequest(Path.GetFullPath(raw[..at]), seconds));
         }
-        return new ScreenshotPlan([.. list.OrderBy(static r => r.Seconds)]);
+        return Of(list);
     }
+
+    /// <summary>A plan of these requests, earliest first.</summary>
+    public static ScreenshotPlan Of(IEnumerable<ScreenshotRequest> requests) =>
+        new([.. requests.OrderBy(static r => r.Seconds)]);
 }

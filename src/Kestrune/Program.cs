@@ -8,10 +8,21 @@ namespace Kestrune.App;
 /// <summary>The executable: the desktop client, or with -server the head-less race server.</summary>
 public static class Program
 {
-    /// <summary>Entry point; the process exit code is the engine's quit code.</summary>
+    /// <summary>Entry point; the process exit code is the engine's quit code, or 2 for a command line that cannot run.</summary>
     public static int Main(string[] args)
     {
-        if (args.Contains("-server"))
+        IReadOnlyList<string> scenes = [.. ContentRegistry.SceneNames(), DemoScene.Name];
+        if (!LaunchParser.TryParse(args, Environment.GetEnvironmentVariable, scenes, out var launch, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return LaunchParser.BadCommandLine;
+        }
+        if (launch.Mode == LaunchMode.Help)
+        {
+            Console.Out.Write(LaunchParser.Usage(scenes));
+            return 0;
+        }
+        if (launch.Mode == LaunchMode.Server)
         {
             Console.WriteLine("Kestrune race server: no window is opened; the server loop is not part of this build yet.");
             return 0;
@@ -20,14 +31,13 @@ public static class Program
         {
             CommandLine = args,
             IsDebugBuild = IsDebugBuild,
-            Settings = args.Contains("--memory-store") ? null : DesktopSettingsStore.OpenDefault(),
+            Settings = launch.MemoryStore ? null : DesktopSettingsStore.OpenDefault(),
         });
         engine.Log.AddSink(new ConsoleLogSink());
         ReportStoreProblems(engine);
         ContentRegistry.RegisterAll(engine);
         DemoScene.Register(engine);
-        var options = DesktopOptions.From(args, Environment.GetEnvironmentVariable);
-        return new DesktopHost(engine, options).Run(FirstScene(args));
+        return new DesktopHost(engine, launch.Desktop).Run(launch.Scene ?? ContentRegistry.FirstScene);
     }
 
     private static void ReportStoreProblems(GameEngine engine)
@@ -38,12 +48,6 @@ public static class Program
             engine.Log.Warning($"[Settings] The saved settings were damaged and were moved to {store.MovedAsidePath}; starting afresh.");
         else if (store.LastLoad == SettingsLoadOutcome.Unreadable)
             engine.Log.Warning($"[Settings] The saved settings at {store.FilePath} could not be read; this session starts from defaults.");
-    }
-
-    private static string FirstScene(string[] args)
-    {
-        var i = Array.IndexOf(args, "--scene");
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : ContentRegistry.FirstScene;
     }
 
 #if DEBUG

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Kestrune.Engine.Storage;
 using Raylib_cs;
@@ -94,27 +93,11 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         Assert.True(colours >= 16, $"{shot} has only {colours} distinct colours: a blank picture.");
     }
 
-    private static (int ExitCode, string Output) RunGame(string arguments, bool memoryStore = true, params (string Name, string Value)[] environment)
+    private static (int ExitCode, string Output) RunGame(string arguments, bool memoryStore = true, params (string Name, string? Value)[] environment)
     {
         // A memory store keeps the test off the player's own saved settings and gives a first run.
-        var store = memoryStore ? "--memory-store " : "";
-        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" {store}{arguments}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var (name, value) in environment)
-            info.Environment[name] = value;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 2 minutes\n" + stdout.Result + stderr.Result);
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var run = GameProcess.Run((memoryStore ? "--memory-store " : "") + arguments, environment);
+        return (run.ExitCode, run.Output);
     }
 
     private static (int Width, int Height, int Colours) Inspect(string path)
@@ -166,19 +149,5 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         Directory.CreateDirectory(folder);
         foreach (var shot in shots.Where(File.Exists))
             File.Copy(shot, Path.Combine(folder, "window-" + Path.GetFileName(shot)), overwrite: true);
-    }
-
-    private static string ExecutablePath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kestrune.sln")))
-            dir = dir.Parent;
-        if (dir is null)
-            throw new InvalidOperationException("The repository root (Kestrune.sln) was not found above " + AppContext.BaseDirectory);
-        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var exe = Path.Combine(dir.FullName, "src", "Kestrune", "bin", configuration, "net10.0", "Kestrune.dll");
-        if (!File.Exists(exe))
-            throw new InvalidOperationException($"The game is not built at {exe}; build src/Kestrune first.");
-        return exe;
     }
 }

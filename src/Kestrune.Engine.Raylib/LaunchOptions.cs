@@ -1,0 +1,17 @@
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>The executable's command line, read once by <see cref="LaunchParser"/>.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>What to do.</summary>
+    public LaunchMode Mode { get; init; }
+
+    /// <summary>The scene to start on; none starts on the game's first scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Settings and progress stay in memory instead of the player's data folder.</summary>
+    public bool MemoryStore { get; init; }
+
+    /// <summary>How the window opens: full screen or not, screenshots, pacing.</summary>
+    public DesktopOptions Desktop { get; init; } = new();
+}

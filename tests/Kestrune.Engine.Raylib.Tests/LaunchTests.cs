@@ -1,0 +1,38 @@
+namespace Kestrune.Engine.Raylib.Tests;
+
+/// <summary>
+/// The real executable given command lines it cannot run: each ends with its message and exit
+/// code before any window opens (there is no display to open one on), never a stack trace.
+/// </summary>
+public sealed class LaunchTests
+{
+    [Theory]
+    [InlineData("--scene Nope", 2, "There is no scene \"Nope\". The scenes are:", "1_Stadium_Sunny")]
+    [InlineData("--scene", 2, "--scene needs a scene name after it.", "Run with --help")]
+    [InlineData("--screenshot shot.png", 2, "--screenshot \"shot.png\" is not PATH@SECONDS", "Run with --help")]
+    [InlineData("--screenshot /proc/version/shot.png@3", 2, "--screenshot cannot save /proc/version/shot.png: /proc/version is a file.", "Run with --help")]
+    [InlineData("--fullscreen", 2, "Unknown option \"--fullscreen\".", "Run with --help")]
+    [InlineData("--windowed", 1, "needs a display", "xvfb-run")]
+    public void A_start_that_cannot_go_ahead_says_why_and_exits_with_its_code(string arguments, int exitCode, string message, string more)
+    {
+        var run = GameProcess.Run("--memory-store " + arguments, ("DISPLAY", null), ("WAYLAND_DISPLAY", null));
+
+        Assert.True(exitCode == run.ExitCode, $"exit code {run.ExitCode}, expected {exitCode}:\n{run.Output}");
+        Assert.Contains(message, run.Stderr);
+        Assert.Contains(more, run.Stderr);
+        Assert.DoesNotContain("   at ", run.Output);
+        Assert.DoesNotContain("GLFW", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--help", "Usage: Kestrune [options]")]
+    [InlineData("-server -instance 2", "Kestrune race server")]
+    public void Help_and_the_race_server_need_no_display(string arguments, string output)
+    {
+        var run = GameProcess.Run(arguments, ("DISPLAY", null), ("WAYLAND_DISPLAY", null));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(output, run.Stdout);
+        Assert.Equal("", run.Stderr);
+    }
+}
