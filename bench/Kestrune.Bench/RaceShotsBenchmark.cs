@@ -2,6 +2,7 @@ using Kestrune.Content;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Storage;
 
 namespace Kestrune.Bench;
 
@@ -9,7 +10,9 @@ namespace Kestrune.Bench;
 /// Pictures of a one-lap race in the real window, to look at what a player sees: the countdown,
 /// racing with the HUD and minimap, the results screen, and the garage after leaving with Escape.
 /// Each picture is its own child run that quits at its moment and keeps its last frame, saved as
-/// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset).
+/// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset). The
+/// "customized" moment, asked for by name only, is the countdown with the player's car as the
+/// garage would have stored it: red, gold rims, the light bar, the wing, pink neon and lowered.
 /// </summary>
 public sealed class RaceShotsBenchmark : IBenchmark
 {
@@ -17,6 +20,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
     private static readonly string[] DefaultScenes = ["1_Stadium_Sunny", "3_Desert_Rain", "5_Jungle_Night"];
 
     private const string Mode = "race-shots";
+    private const string Customized = "customized";
 
     public string Name => Mode;
 
@@ -50,6 +54,8 @@ public sealed class RaceShotsBenchmark : IBenchmark
         RaceAutostart.PrepareOfflineRace();
         if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
+        if (moment == Customized)
+            Customize(engine.Settings, engine.Settings.GetInt(Keys.CarID));
         engine.Scenes.SceneLoaded += (_, _) =>
         {
             if (RaceAutostart.Attach() is { } autostart)
@@ -65,6 +71,16 @@ public sealed class RaceShotsBenchmark : IBenchmark
         var code = new DesktopHost(engine, options).Run(scene);
         WindowRun.KeepShot(shot, scene + "-" + moment);
         return code;
+    }
+
+    private static void Customize(StoredSettings settings, int carId)
+    {
+        settings.SetInt(Keys.CarColor(carId), 1);
+        settings.SetInt(Keys.CarNeon(carId), 1);
+        settings.SetInt(Keys.CarRing(carId), 2);
+        settings.SetInt(Keys.CarRoof(carId), 1);
+        settings.SetInt(Keys.CarSpoiler(carId), 2);
+        settings.SetFloat(Keys.CarSuspension(carId), -0.1f);
     }
 
     /// <summary>Quits at its moment, so the window's last frame is the picture.</summary>
@@ -87,7 +103,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
             var manager = race.Manager;
             var done = moment switch
             {
-                "countdown" => race.Started && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
+                "countdown" or Customized => race.Started && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 "racing" => race.Released && time.TimeSinceSceneLoad > race.ReleasedAt + 8f,
                 _ => Finished(manager, time),
             };
