@@ -1,6 +1,8 @@
+using System.Numerics;
 using Kestrune.Content;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Storage;
 
@@ -11,8 +13,9 @@ namespace Kestrune.Bench;
 /// racing with the HUD and minimap, the results screen, and the garage after leaving with Escape.
 /// Each picture is its own child run that quits at its moment and keeps its last frame, saved as
 /// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset). The
-/// "customized" moment, asked for by name only, is the countdown with the player's car as the
-/// garage would have stored it: red, gold rims, the light bar, the wing, pink neon and lowered.
+/// "customized" and "customized-side" moments, asked for by name only, are the countdown with the
+/// player's car as the garage would have stored it (red, gold rims, the light bar, the wing, pink
+/// neon, lowered), seen from the chase camera and from its front quarter.
 /// </summary>
 public sealed class RaceShotsBenchmark : IBenchmark
 {
@@ -21,10 +24,11 @@ public sealed class RaceShotsBenchmark : IBenchmark
 
     private const string Mode = "race-shots";
     private const string Customized = "customized";
+    private const string CustomizedSide = "customized-side";
 
     public string Name => Mode;
 
-    public string Description => "screenshots of a one-lap race: countdown, racing, results and the garage after (race-shots [scene[:moment]...]; run under xvfb-run)";
+    public string Description => "screenshots of a one-lap race: countdown, racing, results and the garage after, or a customized player's car (race-shots [scene[:moment]...]; run under xvfb-run)";
 
     public int Run(string[] args)
     {
@@ -54,7 +58,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
         RaceAutostart.PrepareOfflineRace();
         if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
-        if (moment == Customized)
+        if (moment.StartsWith(Customized, StringComparison.Ordinal))
             Customize(engine.Settings, engine.Settings.GetInt(Keys.CarID));
         engine.Scenes.SceneLoaded += (_, _) =>
         {
@@ -105,6 +109,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
             {
                 "countdown" or Customized => race.Started && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 "racing" => race.Released && time.TimeSinceSceneLoad > race.ReleasedAt + 8f,
+                CustomizedSide => race.Started && FrontQuarterView(manager) && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 _ => Finished(manager, time),
             };
             if (!done)
@@ -114,6 +119,19 @@ public sealed class RaceShotsBenchmark : IBenchmark
             else
                 engine.App.Quit(0);
             moment = "leaving";
+        }
+
+        /// <summary>Holds the main camera off the chase, at the front quarter of the player's car on the grid.</summary>
+        private static bool FrontQuarterView(Race_Manager manager)
+        {
+            if (manager.playerPosition is not { } player || SceneObject.FindWithTag(Camera.MainCameraTag) is not { } camera)
+                return false;
+            if (camera.GetComponent<SmoothFollow2>() is { Enabled: true } follow)
+                follow.Enabled = false;
+            var car = player.Transform;
+            camera.Transform.Position = car.Position + car.Right * 3.6f + car.Forward * 3.2f + Vector3.UnitY * 1.1f;
+            camera.Transform.Rotation = MathEx.LookRotation(car.Position + Vector3.UnitY * 0.2f - camera.Transform.Position, Vector3.UnitY);
+            return true;
         }
 
         private bool Finished(Race_Manager manager, Time time)
