@@ -1,7 +1,10 @@
+using System.Numerics;
 using Kestrune.Content;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Storage;
 
 namespace Kestrune.Bench;
 
@@ -9,7 +12,10 @@ namespace Kestrune.Bench;
 /// Pictures of a one-lap race in the real window, to look at what a player sees: the countdown,
 /// racing with the HUD and minimap, the results screen, and the garage after leaving with Escape.
 /// Each picture is its own child run that quits at its moment and keeps its last frame, saved as
-/// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset).
+/// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset). The
+/// "customized" and "customized-side" moments, asked for by name only, are the countdown with the
+/// player's car as the garage would have stored it (red, gold rims, the light bar, the wing, pink
+/// neon, lowered), seen from the chase camera and from its front quarter.
 /// </summary>
 public sealed class RaceShotsBenchmark : IBenchmark
 {
@@ -17,10 +23,12 @@ public sealed class RaceShotsBenchmark : IBenchmark
     private static readonly string[] DefaultScenes = ["1_Stadium_Sunny", "3_Desert_Rain", "5_Jungle_Night"];
 
     private const string Mode = "race-shots";
+    private const string Customized = "customized";
+    private const string CustomizedSide = "customized-side";
 
     public string Name => Mode;
 
-    public string Description => "screenshots of a one-lap race: countdown, racing, results and the garage after (race-shots [scene[:moment]...]; run under xvfb-run)";
+    public string Description => "screenshots of a one-lap race: countdown, racing, results and the garage after, or a customized player's car (race-shots [scene[:moment]...]; run under xvfb-run)";
 
     public int Run(string[] args)
     {
@@ -50,6 +58,8 @@ public sealed class RaceShotsBenchmark : IBenchmark
         RaceAutostart.PrepareOfflineRace();
         if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
+        if (moment.StartsWith(Customized, StringComparison.Ordinal))
+            Customize(engine.Settings, engine.Settings.GetInt(Keys.CarID));
         engine.Scenes.SceneLoaded += (_, _) =>
         {
             if (RaceAutostart.Attach() is { } autostart)
@@ -65,6 +75,16 @@ public sealed class RaceShotsBenchmark : IBenchmark
         var code = new DesktopHost(engine, options).Run(scene);
         WindowRun.KeepShot(shot, scene + "-" + moment);
         return code;
+    }
+
+    private static void Customize(StoredSettings settings, int carId)
+    {
+        settings.SetInt(Keys.CarColor(carId), 1);
+        settings.SetInt(Keys.CarNeon(carId), 1);
+        settings.SetInt(Keys.CarRing(carId), 2);
+        settings.SetInt(Keys.CarRoof(carId), 1);
+        settings.SetInt(Keys.CarSpoiler(carId), 2);
+        settings.SetFloat(Keys.CarSuspension(carId), -0.1f);
     }
 
     /// <summary>Quits at its moment, so the window's last frame is the picture.</summary>
@@ -87,8 +107,9 @@ public sealed class RaceShotsBenchmark : IBenchmark
             var manager = race.Manager;
             var done = moment switch
             {
-                "countdown" => race.Started && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
+                "countdown" or Customized => race.Started && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 "racing" => race.Released && time.TimeSinceSceneLoad > race.ReleasedAt + 8f,
+                CustomizedSide => race.Started && FrontQuarterView(manager) && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 _ => Finished(manager, time),
             };
             if (!done)
@@ -98,6 +119,19 @@ public sealed class RaceShotsBenchmark : IBenchmark
             else
                 engine.App.Quit(0);
             moment = "leaving";
+        }
+
+        /// <summary>Holds the main camera off the chase, at the front quarter of the player's car on the grid.</summary>
+        private static bool FrontQuarterView(Race_Manager manager)
+        {
+            if (manager.playerPosition is not { } player || SceneObject.FindWithTag(Camera.MainCameraTag) is not { } camera)
+                return false;
+            if (camera.GetComponent<SmoothFollow2>() is { Enabled: true } follow)
+                follow.Enabled = false;
+            var car = player.Transform;
+            camera.Transform.Position = car.Position + car.Right * 3.6f + car.Forward * 3.2f + Vector3.UnitY * 1.1f;
+            camera.Transform.Rotation = MathEx.LookRotation(car.Position + Vector3.UnitY * 0.2f - camera.Transform.Position, Vector3.UnitY);
+            return true;
         }
 
         private bool Finished(Race_Manager manager, Time time)

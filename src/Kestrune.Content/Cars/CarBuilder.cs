@@ -9,11 +9,15 @@ namespace Kestrune.Content.Cars;
 /// Builds a car template from its spec: the tagged root with its rigid body, car model and anti-roll
 /// bars; the visible body; hull and cabin colliders; the four wheels (front right, front left, rear
 /// right, rear left) with their visuals; the centre of mass and the ground-ray point; lamps, smoke
-/// and the rain spray.
+/// and the rain spray. A car tagged "Player" also carries the garage's customisable parts and their
+/// loaders, so the player's stored choices show in the race; a computer car keeps its stock look.
 /// </summary>
 public static class CarBuilder
 {
     public static readonly string[] WheelNames = ["FR", "FL", "RR", "RL"];
+
+    /// <summary>Turns a wheel's cylinders (built along y) onto the axle, which runs along x.</summary>
+    internal static readonly Quaternion Axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     public static SceneObject Build(CarSpec spec, string tag)
     {
@@ -29,7 +33,7 @@ public static class CarBuilder
 
         var body = Child(root, "body");
         car.body = body;
-        Visual(body, "Paint", CarBodyMesh.Build(spec.Name + "_Body", spec.Body), new Material(spec.Name + "_Paint") { Color = spec.Paint, Glossiness = 0.6f });
+        var paint = Visual(body, "Paint", CarBodyMesh.Build(spec.Name + "_Body", spec.Body), new Material(spec.Name + "_Paint") { Color = spec.Paint, Glossiness = 0.6f });
         Visual(body, "Trim", CarBodyMesh.Build(spec.Name + "_Trim", spec.Trimmings), new Material(spec.Name + "_Trim") { Color = spec.Trim });
 
         Collider(root, "Hull_Collider", spec.Hull);
@@ -42,12 +46,16 @@ public static class CarBuilder
         ray.Transform.LocalPosition = new Vector3(0f, 0f, spec.Front + 0.35f);
         car.rayPosition = ray.Transform;
 
-        BuildWheels(root, spec, car);
+        var wheels = BuildWheels(root, spec, car);
         AddAntiRoll(root, rigid, car.Wheel_Colliders[0], car.Wheel_Colliders[1]);
         AddAntiRoll(root, rigid, car.Wheel_Colliders[2], car.Wheel_Colliders[3]);
-        CarFittings.AddLamps(root, body, spec, car);
+        CarFittings.AddLamps(body, spec, car);
         CarFittings.AddSmoke(root, spec, car);
         CarFittings.AddRain(root, spec, car);
+        if (tag == CarTemplates.PlayerTag)
+            CarCustomization.Attach(root, spec.Id, CustomParts.Build(spec, root, body, paint, wheels, groundY: -spec.RideHeight));
+        else
+            AddHubs(wheels, spec);
         return root;
     }
 
@@ -69,16 +77,13 @@ public static class CarBuilder
         collider.Size = box.Size;
     }
 
-    private static void BuildWheels(SceneObject root, CarSpec spec, EasyCarController car)
+    private static List<SceneObject> BuildWheels(SceneObject root, CarSpec spec, EasyCarController car)
     {
         var colliders = Child(root, "Wheel_Colliders");
         var visuals = Child(root, "Wheels");
         var tyreMesh = MeshBuilder.Cylinder(spec.WheelRadius, spec.WheelWidth, 20, spec.Name + "_Tyre");
-        var hubMesh = MeshBuilder.Cylinder(spec.WheelRadius * 0.6f, spec.WheelWidth + 0.02f, 10, spec.Name + "_Hub");
         var tyre = new Material(spec.Name + "_Tyre") { Color = new Color(0.08f, 0.08f, 0.08f) };
-        var hub = new Material(spec.Name + "_Hub") { Color = new Color(0.7f, 0.7f, 0.72f), Glossiness = 0.7f };
-        // The axle runs along x, so the cylinders (along y) are turned a quarter about z.
-        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var list = new List<SceneObject>();
         for (var i = 0; i < 4; i++)
         {
             var x = (i % 2 == 0 ? 1f : -1f) * spec.Track / 2f;
@@ -97,10 +102,19 @@ public static class CarBuilder
 
             var visual = Child(visuals, WheelNames[i] + "_Wheel");
             visual.Transform.LocalPosition = new Vector3(x, spec.WheelMount - spec.SuspensionTravel / 2f, z);
-            Visual(visual, "Tyre", tyreMesh, tyre).Transform.LocalRotation = axle;
-            Visual(visual, "Hub", hubMesh, hub).Transform.LocalRotation = axle;
+            Visual(visual, "Tyre", tyreMesh, tyre).Transform.LocalRotation = Axle;
             car.Wheel_Transforms.Add(visual.Transform);
+            list.Add(visual);
         }
+        return list;
+    }
+
+    private static void AddHubs(IReadOnlyList<SceneObject> wheels, CarSpec spec)
+    {
+        var mesh = MeshBuilder.Cylinder(spec.WheelRadius * 0.6f, spec.WheelWidth + 0.02f, 10, spec.Name + "_Hub");
+        var material = new Material(spec.Name + "_Hub") { Color = new Color(0.7f, 0.7f, 0.72f), Glossiness = 0.7f };
+        foreach (var wheel in wheels)
+            Visual(wheel, "Hub", mesh, material).Transform.LocalRotation = Axle;
     }
 
     private static void AddAntiRoll(SceneObject root, Rigidbody rigid, WheelCollider right, WheelCollider left)

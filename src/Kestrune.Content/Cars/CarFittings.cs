@@ -10,9 +10,11 @@ internal static class CarFittings
     private static readonly Color BrakeRed = new(0.9f, 0.05f, 0.03f);
     private static readonly Color HeadWhite = new(1f, 0.96f, 0.86f);
 
-    public static void AddLamps(SceneObject root, SceneObject body, CarSpec spec, EasyCarController car)
+    public static void AddLamps(SceneObject body, CarSpec spec, EasyCarController car)
     {
-        var lights = CarBuilder.Child(root, "Lights");
+        // On the body with the lamp meshes, so the glow stays on its lamp when the ride height or
+        // the body roll moves the body.
+        var lights = CarBuilder.Child(body, "Lights");
         var lampMesh = MeshBuilder.Box(new Vector3(0.3f, 0.12f, 0.06f), spec.Name + "_Lamp");
         var flareMesh = MeshBuilder.Quad(0.45f, 0.45f, spec.Name + "_Flare");
         var brakeLamp = new Material(spec.Name + "_Brake_Lamp") { Color = BrakeRed };
