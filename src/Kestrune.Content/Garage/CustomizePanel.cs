@@ -59,6 +59,8 @@ internal static class CustomizePanel
             (button, i) => GarageUi.OnClick(button, spoiler, nameof(Car_Spoiler.Select_Spoiler), s => s.Select_Spoiler(i)));
 
         var suspension = RideHeight(panel);
+        // The panel sits beside the page's row of arrows; say how the keys get into it.
+        GarageUi.Label(panel, "Keys_Hint", "DOWN  to customise", new Vector2(0f, -208f), new Vector2(Width - 30f, 24f), GarageStyle.SmallSize, GarageStyle.TextMuted, TextAnchor.MiddleLeft);
         var cursor = panel.SceneObject.AddComponent<CustomizeCursor>();
         cursor.rows = [paintButtons, neonButtons, rimButtons, roofButtons, spoilerButtons, [suspension.suspensionDistance!]];
         cursor.focusFrame = Ring(panel, "Focus_Frame", GarageStyle.TextPrimary, 3f);

@@ -78,6 +78,30 @@ public sealed class CustomizePanelKeysTests
     }
 
     [Fact]
+    public void TheGamepadWorksThePanel_AsTheKeysDo()
+    {
+        using var host = OnTheCarPage(out var settings);
+        var input = Kestrune.Engine.Input.InputSystem.Of(host.Engine).State;
+        input.SetGamepadConnected(true);
+        void Press(GamepadButton button)
+        {
+            input.SetButton(button, true);
+            host.Step();
+            input.SetButton(button, false);
+            host.Step();
+        }
+
+        foreach (var button in new[] { GamepadButton.DpadDown, GamepadButton.DpadRight, GamepadButton.South })
+            Press(button);
+        Assert.Equal((3, 0), (settings.GetInt(Keys.CarColor(0)), settings.GetInt(Keys.CarID)));
+
+        Press(GamepadButton.East);
+        Press(GamepadButton.DpadRight);
+        Assert.Equal(1, settings.GetInt(Keys.CarID));
+        Assert.True(CarPage().ActiveSelf);
+    }
+
+    [Fact]
     public void APopUpOverThePage_SilencesTheOpenPanel()
     {
         using var host = OnTheCarPage(out var settings);

@@ -20,6 +20,8 @@ public sealed class CustomizeChoice : Behaviour
     public RectTransform? chosenMark;
 
     private int _shown = int.MinValue;
+    private int _keyCar = -1;
+    private string _key = "";
 
     /// <summary>The stored option index of the shown car, which may be outside <see cref="options"/>.</summary>
     public int Chosen
@@ -27,7 +29,11 @@ public sealed class CustomizeChoice : Behaviour
         get
         {
             var store = GameEngine.Current.Settings;
-            return store.GetInt(KeyOf(part, store.GetInt(Keys.CarID)));
+            var car = store.GetInt(Keys.CarID);
+            // The key is built again only when the car changes: this is read every frame.
+            if (car != _keyCar)
+                (_keyCar, _key) = (car, KeyOf(part, car));
+            return store.GetInt(_key);
         }
     }
 
