@@ -47,7 +47,7 @@ internal static class CarPage
         GarageUi.Label(warning.Transform, "Text", "NOT ENOUGH COINS", Vector2.Zero, new Vector2(420f, 50f), GarageStyle.ButtonSize, Color.White).FontStyle = FontStyle.Bold;
         warning.SceneObject.SetActive(false);
 
-        var (colorPicker, suspension) = CustomizePanel.Build(page, utility);
+        var (colorPicker, suspension, customize) = CustomizePanel.Build(page, utility);
 
         var purchase = Purchase(page, select, utility);
         ShopOffer(page, utility);
@@ -82,6 +82,7 @@ internal static class CarPage
         cursor.backButton = back;
         cursor.nextButton = next;
         cursor.prevButton = prev;
+        cursor.customizeCursor = customize;
         return new Page(select, cursor, back);
     }
 

@@ -8,7 +8,7 @@ namespace Kestrune.Content;
 /// <summary>The garage's overlays: the exit and reset dialogs, the loading overlay, the fade and the hidden developer field.</summary>
 internal static class GaragePanels
 {
-    public sealed record Dialog(SceneObject Root, Button Confirm, Button Cancel);
+    public sealed record Dialog(SceneObject Root, Button Confirm, Button Cancel, UI_Selection Cursor);
 
     public static Dialog Exit(RectTransform root) => Confirmation(root, "Exit_Menu", "QUIT KESTRUNE?", "Your garage and progress are saved on this device.", "QUIT");
 
@@ -55,7 +55,7 @@ internal static class GaragePanels
     private static Dialog Confirmation(RectTransform root, string name, string title, string body, string confirm)
     {
         var (dialog, card, _) = GarageUi.Modal(root, name, title, body, new Vector2(600f, 290f));
-        var (ok, cancel, _) = GarageUi.DialogButtons(card, dialog, confirm, "CANCEL");
-        return new Dialog(dialog, ok, cancel);
+        var (ok, cancel, cursor) = GarageUi.DialogButtons(card, dialog, confirm, "CANCEL");
+        return new Dialog(dialog, ok, cancel, cursor);
     }
 }

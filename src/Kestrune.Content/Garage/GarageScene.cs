@@ -72,7 +72,7 @@ internal static class GarageScene
         utility.gamepadButtons = [gamepad];
         utilityObject.AddComponent<MainMenu>().Loading = loading;
 
-        WireNavigation(utility, menu, track, weather, car, settings, settingsCursor);
+        WireNavigation(utility, menu, track, weather, car, settings, settingsCursor, reset);
         developer.OnEndEdit.AddPersistentListener(utility, nameof(MainUtility.Developer_Comands), static (u, _) => u.Developer_Comands());
 
         foreach (var hidden in new[] { track.Root, weather.Root, car.Select.SceneObject })
@@ -83,7 +83,7 @@ internal static class GarageScene
     }
 
     private static void WireNavigation(MainUtility utility, MainMenuScreen.Menu menu, LevelPages.Page track, LevelPages.Page weather,
-        CarPage.Page car, RectTransform settings, UI_Selection settingsCursor)
+        CarPage.Page car, RectTransform settings, UI_Selection settingsCursor, GaragePanels.Dialog reset)
     {
         void Sound(Button button) => GarageUi.OnClick(button, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
 
@@ -91,10 +91,14 @@ internal static class GarageScene
         GarageUi.Switch(menu.Race, menu.Root, track.Root);
         GarageUi.Switch(menu.Race, menu.Background, null);
         Sound(menu.Settings);
+        GarageUi.OnClick(menu.Settings, settingsCursor, nameof(UI_Selection.Set_CurrentSelection), static c => c.Set_CurrentSelection(0));
         GarageUi.Switch(menu.Settings, menu.Root, settings.SceneObject);
         GarageUi.Switch(menu.Settings, menu.Background, null);
         var cursor = menu.Cursor;
         GarageUi.OnClick(menu.Reset, utility, nameof(MainUtility.Disable_UI_Selection), u => u.Disable_UI_Selection(cursor));
+        // The wipe cannot be undone: the dialog opens on its safe choice, CANCEL.
+        var safe = Array.IndexOf(reset.Cursor.targetButtons, reset.Cancel);
+        GarageUi.OnClick(menu.Reset, reset.Cursor, nameof(UI_Selection.Set_CurrentSelection), c => c.Set_CurrentSelection(safe));
         GarageUi.OnClick(utility.confirmResetButton!, utility, nameof(MainUtility.Enable_UI_Selection), u => u.Enable_UI_Selection(cursor));
         GarageUi.OnClick(utility.cancelResetButton!, utility, nameof(MainUtility.Enable_UI_Selection), u => u.Enable_UI_Selection(cursor));
 

@@ -6,14 +6,15 @@ using Kestrune.Engine.UI;
 namespace Kestrune.Content;
 
 /// <summary>
-/// The garage's generated interface sprites: a rounded panel for nine-slicing, the left-to-right
-/// fade of the menu backdrop, the padlock, and the four award medals (named after their slots).
+/// The garage's generated interface sprites: a rounded panel and its outline for nine-slicing, the
+/// left-to-right fade of the menu backdrop, the padlock, and the four award medals (named after their slots).
 /// </summary>
 public sealed class GarageSprites
 {
     private GarageSprites()
     {
-        Rounded = RoundedPanel();
+        Rounded = RoundedPanel("Garage_Rounded", 0f);
+        Ring = RoundedPanel("Garage_Ring", RingWidth);
         SideFade = HorizontalFade();
         Lock = Padlock();
         Gold = Medal("Award_Gold", new Color(1f, 0.8f, 0.2f));
@@ -23,6 +24,9 @@ public sealed class GarageSprites
     }
 
     public Sprite Rounded { get; }
+
+    /// <summary>The rounded panel's outline only, for focus and choice frames.</summary>
+    public Sprite Ring { get; }
     public Sprite SideFade { get; }
     public Sprite Lock { get; }
     public Sprite Gold { get; }
@@ -43,22 +47,30 @@ public sealed class GarageSprites
     }
 
     private const string ResourcePath = "Garage/Sprites";
+    private const float RingWidth = 2.5f;
 
-    private static Sprite RoundedPanel()
+    /// <summary>A rounded rectangle; with a <paramref name="ring"/> width only a band of that width inside its edge.</summary>
+    private static Sprite RoundedPanel(string name, float ring)
     {
         const int size = 32;
         const float radius = 10f;
-        var texture = new Texture2D(size, size, "Garage_Rounded");
+        var texture = new Texture2D(size, size, name);
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
                 var dx = MathF.Max(0f, MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius));
                 var dy = MathF.Max(0f, MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius));
-                var alpha = MathEx.Clamp01(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f);
+                var dxIn = MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius);
+                var dyIn = MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius);
+                // Distance inside the edge: from the corner arc, or from the nearer straight side.
+                var inside = dx > 0f || dy > 0f ? radius - MathF.Sqrt(dx * dx + dy * dy) : radius - MathF.Max(dxIn, dyIn);
+                var alpha = MathEx.Clamp01(inside + 0.5f);
+                if (ring > 0f)
+                    alpha = MathF.Min(alpha, MathEx.Clamp01(ring - inside + 0.5f));
                 texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
             }
         texture.Apply();
-        return Sprite.Create(texture, new Vector4(12f), "Garage_Rounded");
+        return Sprite.Create(texture, new Vector4(12f), name);
     }
 
     private static Sprite HorizontalFade()

@@ -8,7 +8,7 @@ namespace Kestrune.Content.Racing;
 
 /// <summary>
 /// The pause overlay with resume, settings, restart and exit (a menu cursor runs them from the keyboard
-/// or a gamepad), the settings grid and the loading text.
+/// or a gamepad; cancel resumes), the settings grid and the loading text.
 /// </summary>
 public static class PauseMenuBuilder
 {
@@ -32,11 +32,13 @@ public static class PauseMenuBuilder
         pause.pauseMenu = overlay.SceneObject;
 
         var settings = GarageSettingsMenu.Build(canvas);
-        GarageSettingsMenu.AddCursor(settings);
+        var settingsCursor = GarageSettingsMenu.AddCursor(settings);
         var resume = Row(overlay, "Resume_Button", "RESUME", 90f, pause, nameof(Pause_Menu.Resume), static p => p.Resume());
         var open = Ui.Button(overlay, "Settings_Button", "SETTINGS", new Vector2(0f, 10f), new Vector2(320f, 64f), ButtonColor, Color.White, 28);
         open.OnClick.AddPersistentListener(pause, nameof(Pause_Menu.Click_Sound), static p => p.Click_Sound());
-        // The settings take the keyboard while open; their back button brings the pause menu back.
+        // The settings take the keyboard while open, from their first row; their back button (or
+        // cancel) brings the pause menu back with the cursor still on this row.
+        open.OnClick.AddPersistentListener(settingsCursor, nameof(UI_Selection.Set_CurrentSelection), static c => c.Set_CurrentSelection(0));
         open.OnClick.AddPersistentListener(settings.SceneObject, nameof(Pause_Menu.SetTrue), static m => m.SetActive(true));
         open.OnClick.AddPersistentListener(overlay.SceneObject, nameof(Pause_Menu.SetFalse), static m => m.SetActive(false));
         if (SceneObject.FindDeep(settings.SceneObject, GarageSettingsMenu.BackName)?.GetComponent<Button>() is { } back)
@@ -47,6 +49,7 @@ public static class PauseMenuBuilder
         var cursor = overlay.SceneObject.AddComponent<UI_Selection>();
         cursor.selectMode = UI_Selection_Mode.UpDown;
         cursor.targetButtons = [resume, open, restart, exit];
+        cursor.backButtons = resume;
         cursor.selectionScale = 0.08f;
 
         pause.Loading = Ui.Text(Ui.Corner(canvas, "Loading", new Vector2(1f, 0f), new Vector2(-160f, 40f), new Vector2(300f, 50f)), "", 28, Color.White);

@@ -2,6 +2,7 @@ using Kestrune.Content.Racing;
 using Kestrune.Content.Tests.Tracks;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
+using Kestrune.Engine.UI;
 
 namespace Kestrune.Content.Tests.Flow;
 
@@ -15,18 +16,8 @@ public sealed class RaceKeyboardTests
     {
         using var host = TrackHost.Boot("1_Stadium_Sunny");
         var hands = new PlayerHands(host);
-        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
-        var flyBy = SceneObject.FindFirstOfType<Start_Cutscene>()!;
-        var pause = SceneObject.FindFirstOfType<Pause_Menu>(true)!;
-        var overlay = pause.pauseMenu!;
-        var settings = SceneObject.Find(GarageSettingsMenu.MenuName)!;
+        var (overlay, settings) = StartTheRace(host, hands);
         var time = host.Engine.Time;
-
-        Assert.True(host.RunUntil(() => flyBy.canSkip, flyBy.skipDelay + 1f, Frame));
-        hands.Tap(Key.Enter);
-        Assert.True(host.RunUntil(() => manager.startUI!.ActiveSelf, 1f, Frame), "Enter did not skip the fly-by");
-        hands.Tap(Key.Enter);
-        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "Enter did not start the race");
 
         hands.Tap(Key.Escape);
         Assert.True(overlay.ActiveSelf && time.TimeScale == 0f, "Escape did not pause");
@@ -46,5 +37,73 @@ public sealed class RaceKeyboardTests
         hands.Tap(Key.Down);
         hands.Tap(Key.Enter);
         Assert.True(host.RunUntil(() => host.Scene.Name == GarageSceneNames.Garage, 3f, Frame), $"the last row left {host.Scene.Name} for nowhere");
+    }
+
+    [Fact]
+    public void EscapeResumesFromThePauseMenu_AndTheSettingsGiveItBackOnTheirOwnRow()
+    {
+        using var host = TrackHost.Boot("1_Stadium_Sunny");
+        var hands = new PlayerHands(host);
+        var (overlay, settings) = StartTheRace(host, hands);
+        var time = host.Engine.Time;
+        var menu = overlay.GetComponent<UI_Selection>()!;
+        var rows = settings.GetComponent<UI_Selection>()!;
+        var store = host.Engine.Settings;
+        store.SetString(Keys.MusicVolume, "Medium");
+
+        hands.Tap(Key.Escape);
+        Assert.True(overlay.ActiveSelf);
+        hands.Tap(Key.Escape);
+        host.RunFor(0.2f, Frame);
+        Assert.False(overlay.ActiveSelf, "Escape did not leave the pause menu");
+        Assert.Equal(1f, time.TimeScale);
+
+        hands.Tap(Key.Escape);
+        hands.Tap(Key.Down);
+        hands.Tap(Key.Enter);
+        Assert.Equal(0, rows.currentSelection);
+        for (var i = 0; i < 8; i++)
+            hands.Tap(Key.Down);
+        hands.Tap(Key.Right);
+        Assert.Equal("High", store.GetString(Keys.MusicVolume));
+        hands.Tap(Key.Left);
+        hands.Tap(Key.Left);
+        Assert.Equal("Low", store.GetString(Keys.MusicVolume));
+
+        hands.Tap(Key.Up);
+        hands.Tap(Key.Up);
+        Assert.Equal(6, rows.currentSelection);
+        hands.Tap(Key.Backspace);
+        Assert.True(overlay.ActiveSelf && !settings.ActiveSelf);
+        Assert.Equal(1, menu.currentSelection);
+        Assert.Equal(0f, time.TimeScale);
+
+        // The row that opened the settings opens them again, back on their first row and out through BACK.
+        hands.Tap(Key.Down);
+        hands.Tap(Key.Up);
+        hands.Tap(Key.Enter);
+        Assert.True(settings.ActiveSelf);
+        Assert.Equal(0, rows.currentSelection);
+        hands.Tap(Key.Up);
+        hands.Tap(Key.Enter);
+        Assert.True(overlay.ActiveSelf && !settings.ActiveSelf, "BACK did not return to the pause menu");
+        hands.Tap(Key.Up);
+        hands.Tap(Key.Enter);
+        Assert.False(overlay.ActiveSelf);
+        Assert.Equal(1f, time.TimeScale);
+    }
+
+    /// <summary>Skips the fly-by and starts the race with Enter; returns the pause overlay and the settings menu.</summary>
+    private static (SceneObject Overlay, SceneObject Settings) StartTheRace(GameHost host, PlayerHands hands)
+    {
+        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
+        var flyBy = SceneObject.FindFirstOfType<Start_Cutscene>()!;
+        var pause = SceneObject.FindFirstOfType<Pause_Menu>(true)!;
+        Assert.True(host.RunUntil(() => flyBy.canSkip, flyBy.skipDelay + 1f, Frame));
+        hands.Tap(Key.Enter);
+        Assert.True(host.RunUntil(() => manager.startUI!.ActiveSelf, 1f, Frame), "Enter did not skip the fly-by");
+        hands.Tap(Key.Enter);
+        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "Enter did not start the race");
+        return (pause.pauseMenu!, SceneObject.Find(GarageSettingsMenu.MenuName)!);
     }
 }

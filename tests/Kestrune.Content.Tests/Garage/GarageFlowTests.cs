@@ -64,6 +64,30 @@ public sealed class GarageFlowTests
     }
 
     [Fact]
+    public void TheResetDialog_OpensOnCancel_EveryTime()
+    {
+        using var host = GarageHost.Boot(allContent: false);
+        host.RunFor(0.3f);
+        var dialog = SceneObject.Find("Reset_Panel")!;
+        host.Tap(Key.Up);
+        host.Tap(Key.Up);
+
+        host.Tap(Key.Enter);
+        Assert.True(dialog.ActiveSelf);
+        Assert.Equal("Cancel", dialog.GetComponent<UI_Selection>()!.CurrentButton!.Name);
+        host.Tap(Key.Left);
+        Assert.Equal("Confirm", dialog.GetComponent<UI_Selection>()!.CurrentButton!.Name);
+        host.Tap(Key.Escape);
+        host.Tap(Key.Enter);
+        Assert.Equal("Cancel", dialog.GetComponent<UI_Selection>()!.CurrentButton!.Name);
+        host.Tap(Key.Enter);
+
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal(GarageContent.StartingCoins, host.Engine.Settings.GetInt(Keys.TotalScores));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Message.Contains("[RESET]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheResetDialog_TakesTheMenuKeysWhileOpen()
     {
         using var host = GarageHost.Boot(allContent: false);

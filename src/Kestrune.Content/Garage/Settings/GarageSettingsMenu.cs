@@ -53,7 +53,11 @@ public static class GarageSettingsMenu
         return menu;
     }
 
-    /// <summary>A column cursor over the settings rows (each row is a direct child with a button), backing out through the menu's back button.</summary>
+    /// <summary>
+    /// A column cursor over the settings rows (each row is a direct child with a button) and, last, the
+    /// menu's back button, which cancel presses too. Up and Down move through the rows, Left and Right
+    /// step the value of the row under the cursor.
+    /// </summary>
     public static UI_Selection AddCursor(RectTransform settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -62,6 +66,8 @@ public static class GarageSettingsMenu
         foreach (var child in settings.Children)
             if (child.SceneObject.GetComponent<Button>() is { } button && button != back)
                 rows.Add(button);
+        if (back is not null)
+            rows.Add(back);
         var cursor = settings.SceneObject.AddComponent<UI_Selection>();
         cursor.selectMode = UI_Selection_Mode.UpDown;
         cursor.targetButtons = [.. rows];

@@ -8,8 +8,8 @@ namespace Kestrune.Content;
 /// <summary>
 /// Builds settings rows for a settings grid (the garage's and the pause menu's): a rectangle centred
 /// in its menu with an image showing the value sprite (it catches the pointer), a button, the widget,
-/// and a "Text (Legacy)" name label to the left. A click cycles the widget, then runs the applier's
-/// operations for that setting.
+/// and a "Text (Legacy)" name label to the left. A click steps the widget forward, a menu cursor's
+/// Left and Right step it either way; every step then runs the applier's operations for that setting.
 /// </summary>
 public static class SettingRows
 {
@@ -74,11 +74,10 @@ public static class SettingRows
     }
 
     private static void Wire<T>(RectTransform rect, T widget, Action<T> cycle, Load_Settings applier,
-        (string Name, Action<Load_Settings> Call)[] operations) where T : Behaviour
+        (string Name, Action<Load_Settings> Call)[] operations) where T : Behaviour, ISettingWidget
     {
-        var click = rect.SceneObject.GetComponent<Button>()!.OnClick;
-        click.AddPersistentListener(widget, "Update_State", cycle);
+        rect.SceneObject.GetComponent<Button>()!.OnClick.AddPersistentListener(widget, "Update_State", cycle);
         foreach (var (operation, call) in operations)
-            click.AddPersistentListener(applier, operation, call);
+            widget.OnChanged.AddPersistentListener(applier, operation, call);
     }
 }

@@ -1,9 +1,10 @@
 using Kestrune.Engine;
+using Kestrune.Engine.Input;
 using Kestrune.Engine.UI;
 
 namespace Kestrune;
 
-/// <summary>Shared pieces of the menu cursors: the click sound and the guarded click.</summary>
+/// <summary>Shared pieces of the menu cursors: the click sound, the guarded click and the either-device press.</summary>
 public static class MenuClick
 {
     /// <summary>The click sound of the garage utility when one is loaded, else the pause menu's.</summary>
@@ -26,6 +27,9 @@ public static class MenuClick
         button!.OnClick.Invoke();
         return true;
     }
+
+    /// <summary>True when <paramref name="button"/> or <paramref name="key"/> went down this frame: for cursors where both devices count.</summary>
+    public static bool Pressed(InputState input, GamepadButton button, Key key) => input.GetButtonDown(button) || input.GetKeyDown(key);
 
     /// <summary>
     /// Drops the event system's selection when it is a button: a mouse press selects the button it

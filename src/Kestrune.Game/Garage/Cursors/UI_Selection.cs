@@ -13,7 +13,8 @@ namespace Kestrune;
 /// </summary>
 /// <remarks>
 /// Up and Left go to <see cref="Next_Button"/> (towards index 0), Down and Right to
-/// <see cref="Prev_Button"/>, both wrapping. A cursor ignores input in the frame it is switched on,
+/// <see cref="Prev_Button"/>, both wrapping. In a column, Left and Right step the value of a
+/// settings row under the cursor instead. A cursor ignores input in the frame it is switched on,
 /// so the press that opened its panel is not taken a second time.
 /// </remarks>
 public sealed class UI_Selection : Behaviour
@@ -109,18 +110,23 @@ public sealed class UI_Selection : Behaviour
 
     private void ReadInput(InputState input)
     {
-        bool previous, next, enter, back;
+        var column = selectMode == UI_Selection_Mode.UpDown;
+        bool previous, next, stepBack, stepOn, enter, back;
         if (input.IsGamepadConnected)
         {
-            previous = input.GetButtonDown(selectMode == UI_Selection_Mode.UpDown ? GamepadButton.DpadUp : GamepadButton.DpadLeft);
-            next = input.GetButtonDown(selectMode == UI_Selection_Mode.UpDown ? GamepadButton.DpadDown : GamepadButton.DpadRight);
+            previous = input.GetButtonDown(column ? GamepadButton.DpadUp : GamepadButton.DpadLeft);
+            next = input.GetButtonDown(column ? GamepadButton.DpadDown : GamepadButton.DpadRight);
+            stepBack = column && input.GetButtonDown(GamepadButton.DpadLeft);
+            stepOn = column && input.GetButtonDown(GamepadButton.DpadRight);
             enter = input.GetButtonDown(GamepadButton.South);
             back = input.GetButtonDown(GamepadButton.East);
         }
         else
         {
-            previous = input.GetKeyDown(selectMode == UI_Selection_Mode.UpDown ? Key.Up : Key.Left);
-            next = input.GetKeyDown(selectMode == UI_Selection_Mode.UpDown ? Key.Down : Key.Right);
+            previous = input.GetKeyDown(column ? Key.Up : Key.Left);
+            next = input.GetKeyDown(column ? Key.Down : Key.Right);
+            stepBack = column && input.GetKeyDown(Key.Left);
+            stepOn = column && input.GetKeyDown(Key.Right);
             enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
             back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace);
         }
@@ -128,10 +134,21 @@ public sealed class UI_Selection : Behaviour
             Next_Button();
         else if (next)
             Prev_Button();
+        else if (stepBack || stepOn)
+            StepCurrent(stepBack ? -1 : 1);
         if (enter)
             Enter_Button();
         else if (back)
             MenuClick.Press(backButtons);
+    }
+
+    /// <summary>In a column, the cross arrows step the value of a settings row, when its button can be pressed.</summary>
+    private void StepCurrent(int direction)
+    {
+        if (!MenuClick.CanPress(CurrentButton) || CurrentButton!.GetComponent<ISettingWidget>() is not { } widget)
+            return;
+        widget.Step(direction);
+        MenuClick.Play();
     }
 
     private void Move(int step)

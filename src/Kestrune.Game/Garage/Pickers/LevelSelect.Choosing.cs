@@ -81,6 +81,38 @@ public sealed partial class LevelSelect
         SetCursor(true);
     }
 
+    /// <summary>
+    /// Puts the page's cursor on a tile without a lock: the stored choice when it is one, else the
+    /// first. The cursor keeps its place from the last visit, which may have been another track,
+    /// where the tile it was on can be closed here. With no open tile the stored choice or the first
+    /// owned one (closed but still choosable) is taken, and with none of those the cursor stays.
+    /// </summary>
+    public void FocusOpenTile()
+    {
+        if (GetComponent<UI_Selection>() is not { } cursor)
+            return;
+        var track = Store.GetInt(Keys.LevelID);
+        var stored = Store.GetInt(levelType == LevelType.Stage ? Keys.LevelID : Keys.WeatherID);
+        bool IsOpen(int i) => IsOwned(i) && !(levelType == LevelType.Stage ? IsLevelWonToday(i) : IsWeatherWonToday(track, i));
+        var tile = FirstTile(stored, IsOpen);
+        if (tile < 0)
+            tile = FirstTile(stored, IsOwned);
+        if (tile < 0)
+            return;
+        cursor.currentSelection = tile;
+        cursor.Select_Button(tile);
+    }
+
+    private int FirstTile(int preferred, Func<int, bool> fits)
+    {
+        if (preferred >= 0 && preferred < TileCount && fits(preferred))
+            return preferred;
+        for (var i = 0; i < TileCount; i++)
+            if (fits(i))
+                return i;
+        return -1;
+    }
+
     private void OpenPurchasePanel()
     {
         if (purchaseUI.IsAlive() && purchaseUI.GetComponent<UI_Selection>() is { } panelCursor)

@@ -57,6 +57,8 @@ public sealed partial class LevelSelect : Behaviour
     {
         GarageWallet.Listen(UpdatePointsUI);
         RefreshLockDisplay();
+        if (levelType == LevelType.Weather)
+            FocusOpenTile();
     }
 
     protected override void OnDisabled() => GarageWallet.StopListening(UpdatePointsUI);

@@ -3,14 +3,16 @@ using Kestrune.Engine.UI;
 
 namespace Kestrune;
 
-/// <summary>An "On"/"Off" settings widget: shows its value as the sprite of its own image and cycles it on click.</summary>
-public sealed class CheckBox : Behaviour
+/// <summary>An "On"/"Off" settings widget: shows its value as the sprite of its own image and flips it on click or on either step.</summary>
+public sealed class CheckBox : Behaviour, ISettingWidget
 {
     public bool state;
     public Sprite? isOn;
     public Sprite? isOff;
     public string keyName = "";
     public Image? image;
+
+    public UIEvent OnChanged { get; set; } = new();
 
     protected override void OnStart() => Load();
 
@@ -22,11 +24,15 @@ public sealed class CheckBox : Behaviour
     }
 
     /// <summary>Bound to the button: flips the value, shows it and stores it without a flush.</summary>
-    public void Update_State()
+    public void Update_State() => Step(1);
+
+    /// <summary>Two values: a step either way flips it.</summary>
+    public void Step(int direction)
     {
         state = !state;
         Show();
         GameEngine.Current.Settings.SetString(keyName, state ? SettingValues.On : SettingValues.Off);
+        OnChanged.Invoke();
     }
 
     private void Show()

@@ -9,6 +9,11 @@ namespace Kestrune;
 /// online the race goes on behind the menu. Every way out, "Restart" included, returns to the
 /// garage, so a new race always passes the garage's entry rules.
 /// </summary>
+/// <remarks>
+/// On the keyboard Escape is both the pause key and the menu's cancel, which resumes: a pause asked
+/// for while paused, or in the frame the menu resumed, is ignored, so one press never closes the
+/// menu and opens it again, whichever component reads it first.
+/// </remarks>
 public sealed class Pause_Menu : Behaviour
 {
     public SceneObject? pauseMenu;
@@ -18,6 +23,11 @@ public sealed class Pause_Menu : Behaviour
     public bool raceIsStarted;
 
     private InputSystem? _input;
+    private bool _paused;
+    private int _resumedFrame = -1;
+
+    /// <summary>True from a pause until the resume: the overlay, or the settings opened from it, is up.</summary>
+    public bool IsPaused => _paused;
 
     protected override void OnStart()
     {
@@ -40,9 +50,10 @@ public sealed class Pause_Menu : Behaviour
 
     public void Pause()
     {
-        if (!raceIsStarted)
-            return;
         var engine = GameEngine.Current;
+        if (!raceIsStarted || _paused || engine.Time.FrameCount == _resumedFrame)
+            return;
+        _paused = true;
         engine.Screen.CursorVisible = true;
         pauseMenu?.SetActive(true);
         if (RaceNetworkManager.OnlineSessionRequested)
@@ -54,6 +65,8 @@ public sealed class Pause_Menu : Behaviour
     public void Resume()
     {
         var engine = GameEngine.Current;
+        _paused = false;
+        _resumedFrame = engine.Time.FrameCount;
         engine.Screen.CursorVisible = false;
         AudioListener.Volume = 1f;
         engine.Time.TimeScale = RaceTimeScale();

@@ -2,7 +2,9 @@ using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Storage;
+using Kestrune.Engine.UI;
 using Kestrune.Game.Tests.Garage.Rigs;
+using Kestrune.Game.Tests.Garage.Settings;
 
 namespace Kestrune.Game.Tests.Garage.Cursors;
 
@@ -153,5 +155,89 @@ public sealed class MenuCursorTests
         Assert.Equal(follow ? [false, true, false, false] : Enumerable.Repeat(true, markers), marks.Select(m => m.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(0, Key.Right, "Medium", "High")]
+    [InlineData(0, Key.Left, "Medium", "Low")]
+    [InlineData(0, Key.Left, "Low", "High")]
+    [InlineData(1, Key.Left, "On", "Off")]
+    [InlineData(1, Key.Right, "Off", "On")]
+    [InlineData(2, Key.Left, "VeryLow", "Max")]
+    [InlineData(2, Key.Right, "Max", "VeryLow")]
+    public void InAColumn_LeftAndRightStepTheSettingUnderTheCursor_EitherWay(int row, Key key, string before, string after)
+    {
+        var store = StoredSettings.InMemory();
+        store.SetString("Row_" + row, before);
+        SettingsColumn column = null!;
+        using var host = GarageTestHost.Create(store, _ => column = SettingsColumn.Build());
+        host.Step();
+        column.Cursor.currentSelection = row;
+
+        host.Tap(key);
+
+        Assert.Equal(after, store.GetString("Row_" + row));
+        Assert.Equal(after, WidgetFixture.SpriteName(column.Widgets[row]));
+        Assert.Equal(1, column.Changes[row]);
+        Assert.Equal(row, column.Cursor.currentSelection);
+        Assert.Equal(0, column.Clicks.Sum());
+    }
+
+    [Fact]
+    public void TheCrossArrows_StepOnlyARowThatCanBePressed_AndWithAGamepadOnlyTheDpadSteps()
+    {
+        var store = StoredSettings.InMemory();
+        SettingsColumn column = null!;
+        using var host = GarageTestHost.Create(store, _ => column = SettingsColumn.Build());
+        host.Step();
+
+        column.Cursor.currentSelection = 3;
+        host.Tap(Key.Right);
+        column.Cursor.currentSelection = 0;
+        column.Cursor.targetButtons[0]!.Interactable = false;
+        host.Tap(Key.Right);
+        Assert.Equal([0, 0, 0], column.Changes);
+
+        column.Cursor.targetButtons[0]!.Interactable = true;
+        host.Input().SetGamepadConnected(true);
+        host.Tap(Key.Right);
+        Assert.Equal(0, column.Changes[0]);
+        host.Press(GamepadButton.DpadLeft);
+        Assert.Equal(("High", 1), (store.GetString("Row_0"), column.Changes[0]));
+        Assert.Equal(0, column.Cursor.currentSelection);
+        Assert.Equal(0, column.Clicks.Sum());
+    }
+
     private static GameHost Host(Action build) => GarageTestHost.Create(StoredSettings.InMemory(), _ => build());
+
+    /// <summary>A column cursor over a three-step row, a switch, a tier row (keys "Row_0" to "Row_2") and a plain button, with steps and clicks counted.</summary>
+    private sealed record SettingsColumn(UI_Selection Cursor, Behaviour[] Widgets, int[] Changes, int[] Clicks)
+    {
+        public static SettingsColumn Build()
+        {
+            var menu = SceneObject.CreateWith<RectTransform>("Settings");
+            menu.SetActive(false);
+            var changes = new int[3];
+            var clicks = new int[4];
+            var widgets = new Behaviour[3];
+            var buttons = new Button[4];
+            WidgetTests.Kind[] kinds = [WidgetTests.Kind.ThreeStep, WidgetTests.Kind.Switch, WidgetTests.Kind.Tier];
+            for (var i = 0; i < 3; i++)
+            {
+                var index = i;
+                widgets[i] = WidgetFixture.Add(kinds[i], "Row_" + i);
+                widgets[i].Transform.SetParent(menu.Transform);
+                ((ISettingWidget)widgets[i]).OnChanged.AddListener(() => changes[index]++);
+                buttons[i] = widgets[i].SceneObject.AddComponent<Button>();
+            }
+            buttons[3] = CarPageRig.ButtonUnder(menu, "Plain");
+            for (var i = 0; i < 4; i++)
+            {
+                var index = i;
+                buttons[i].OnClick.AddListener(() => clicks[index]++);
+            }
+            var cursor = menu.AddComponent<UI_Selection>();
+            cursor.targetButtons = buttons;
+            menu.SetActive(true);
+            return new SettingsColumn(cursor, widgets, changes, clicks);
+        }
+    }
 }

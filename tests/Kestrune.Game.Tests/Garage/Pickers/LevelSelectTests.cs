@@ -61,10 +61,47 @@ public sealed class LevelSelectTests
             Assert.Equal(closed[w] ? LevelSelect.WonTodayText : "", rig.Weathers.Prices[w].Value);
         }
 
-        // A weather won today still shows "Back Tomorrow" but can be picked.
+        // The page opens on the first weather without a lock; one won today still shows "Back
+        // Tomorrow" but can be picked.
+        Assert.Equal(Array.IndexOf(closed, false), rig.Weathers.Cursor.currentSelection);
         host.Step();
+        rig.Weathers.Cursor.currentSelection = 0;
         host.Tap(Key.Enter);
         Assert.Equal(0, settings.GetInt(Keys.WeatherID, -1));
+        Assert.True(rig.CarPage.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The weather page of track 1 opened with its cursor left on another tile by an earlier visit:
+    /// weathers 0 and 1 owned (2 as given), some won today on track 1, a stored weather choice.
+    /// </summary>
+    [Theory]
+    [InlineData(false, new int[0], 1, 2, 1)]
+    [InlineData(false, new int[0], 0, 2, 0)]
+    [InlineData(true, new[] { 2 }, 2, 2, 0)]
+    [InlineData(false, new[] { 0 }, 0, 2, 1)]
+    [InlineData(true, new[] { 1 }, 2, 1, 2)]
+    [InlineData(false, new[] { 0, 1 }, 1, 2, 1)]
+    public void TheWeatherPage_OpensOnATileWithoutALock_ThePickedOneWhenItCan(bool ownWeather2, int[] wonToday, int stored, int carriedOver, int expected)
+    {
+        var settings = Owned();
+        if (ownWeather2)
+            settings.SetInt(Keys.Weather(2), Keys.Owned);
+        foreach (var w in wonToday)
+            settings.SetString(Keys.LevelWinDate(1, w), Today);
+        settings.SetInt(Keys.LevelID, 1);
+        settings.SetInt(Keys.WeatherID, stored);
+        LevelPagesRig rig = null!;
+        using var host = GarageTestHost.Create(settings, _ => rig = LevelPagesRig.Build());
+        host.Step();
+        rig.Weathers.Cursor.currentSelection = carriedOver;
+
+        rig.Weathers.Root.SetActive(true);
+        host.Step();
+
+        Assert.Equal(expected, rig.Weathers.Cursor.currentSelection);
+        host.Tap(Key.Enter);
+        Assert.Equal(expected, settings.GetInt(Keys.WeatherID));
         Assert.True(rig.CarPage.ActiveSelf);
     }
 

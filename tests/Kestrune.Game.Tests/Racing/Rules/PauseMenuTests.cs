@@ -39,6 +39,33 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void APauseWhilePaused_OrInTheFrameThatResumed_IsIgnored()
+    {
+        using var race = RaceFixture.Create();
+        race.StartAndRelease();
+        var overlay = race.Pause.pauseMenu!;
+        race.Pause.Pause();
+
+        // The settings opened from the menu hide it; the pause key must not put it over them.
+        overlay.SetActive(false);
+        race.Pause.Pause();
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(race.Pause.IsPaused);
+
+        // Escape resumes through the menu and is the pause key too: the same press must not pause again.
+        overlay.SetActive(true);
+        race.Pause.Resume();
+        race.Pause.Pause();
+        Assert.False(overlay.ActiveSelf);
+        Assert.Equal(1f, race.Engine.Time.TimeScale);
+
+        race.Host.Step();
+        race.Pause.Pause();
+        Assert.True(overlay.ActiveSelf);
+        Assert.Equal(0f, race.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void OnlineThePauseOnlyShowsTheOverlay()
     {
         using var race = RaceFixture.Create();
