@@ -15,18 +15,12 @@ public sealed class RaceKeyboardTests
     {
         using var host = TrackHost.Boot("1_Stadium_Sunny");
         var hands = new PlayerHands(host);
-        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
-        var flyBy = SceneObject.FindFirstOfType<Start_Cutscene>()!;
         var pause = SceneObject.FindFirstOfType<Pause_Menu>(true)!;
         var overlay = pause.pauseMenu!;
         var settings = SceneObject.Find(GarageSettingsMenu.MenuName)!;
         var time = host.Engine.Time;
 
-        Assert.True(host.RunUntil(() => flyBy.canSkip, flyBy.skipDelay + 1f, Frame));
-        hands.Tap(Key.Enter);
-        Assert.True(host.RunUntil(() => manager.startUI!.ActiveSelf, 1f, Frame), "Enter did not skip the fly-by");
-        hands.Tap(Key.Enter);
-        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "Enter did not start the race");
+        hands.StartTheRaceWithEnter(Frame);
 
         hands.Tap(Key.Escape);
         Assert.True(overlay.ActiveSelf && time.TimeScale == 0f, "Escape did not pause");
