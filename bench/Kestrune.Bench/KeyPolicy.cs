@@ -18,7 +18,8 @@ public readonly record struct CarView(Vector3 Position, Vector3 Forward, float F
 /// A simple keyboard player: aims at a point a little way along the drivers' path and presses the
 /// steering key that moves the front wheels toward the angle that reaches it; holds forward below
 /// the speed the coming bends allow and brakes above it; backs out, steering the other way, after
-/// standing still against something. Only decides; the reaction delay is the caller's.
+/// standing still against something (at once when facing the wrong way). Only decides; the reaction
+/// delay is the caller's.
 /// </summary>
 public sealed class KeyPolicy
 {
@@ -38,6 +39,11 @@ public sealed class KeyPolicy
     private const float StuckSpeed = 1f;
     private const float StuckTime = 1.5f;
     private const float BackOutTime = 1.5f;
+
+    /// <summary>Facing further than this (degrees) from the way on, a stopped player backs round after <see cref="WrongWayTime"/>.</summary>
+    private const float WrongWay = 110f;
+
+    private const float WrongWayTime = 0.4f;
 
     private readonly IReadOnlyList<Vector3> _path;
     private readonly float _maxSteer;
@@ -83,7 +89,8 @@ public sealed class KeyPolicy
         var forwardKey = !brake && car.ForwardSpeed < allowed;
 
         _stuckFor = forwardKey && MathF.Abs(car.ForwardSpeed) < StuckSpeed ? _stuckFor + dt : 0f;
-        if (_stuckFor > StuckTime)
+        var facingBack = MathF.Abs(bearing) * 180f / MathF.PI > WrongWay;
+        if (_stuckFor > (facingBack ? WrongWayTime : StuckTime))
         {
             _stuckFor = 0f;
             _backingOutFor = BackOutTime;

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Kestrune.Engine;
+using Kestrune.Engine.Physics;
 
 namespace Kestrune.Bench;
 
@@ -14,16 +16,14 @@ public sealed class KeyboardRace
     private readonly Car_Position _player;
     private readonly RaceWatch _race;
     private readonly KeyboardDriver _driver;
-    private readonly int _laps;
     private bool _done;
 
-    private KeyboardRace(GameEngine engine, Car_Position player, RaceWatch race, KeyboardDriver driver, int laps)
+    private KeyboardRace(GameEngine engine, Car_Position player, RaceWatch race, KeyboardDriver driver)
     {
         _engine = engine;
         _player = player;
         _race = race;
         _driver = driver;
-        _laps = laps;
     }
 
     /// <summary>Puts the keyboard driver on the released player's car of <paramref name="manager"/>'s race.</summary>
@@ -37,20 +37,25 @@ public sealed class KeyboardRace
         var path = points.Where(static w => w.IsAlive()).Select(static w => w.Position).ToList();
         var driver = new KeyboardDriver(engine, player.SceneObject, path);
         race.Follow(player, () => driver.Waypoint, () => driver.PutBack);
-        return new KeyboardRace(engine, player, race, driver, manager.totalLaps);
+        return new KeyboardRace(engine, player, race, driver);
     }
 
-    /// <summary>One look at the car between frames, then the watch; true once every car has finished.</summary>
+    /// <summary>The watch, then one look at the car between frames; true once every car has finished.</summary>
     public bool Update()
     {
-        if (!_done && _player.currentLap > _laps)
+        var all = _race.Update();
+        if (!_done && _race.HasFinished(_player))
         {
             _done = true;
             _driver.Release();
         }
-        if (!_done)
-            _driver.Look(_engine.Time.TimeSinceSceneLoad);
-        return _race.Update();
+        if (_done)
+            return all;
+        // The figures are only the keyboard's while the car's own driver stays off.
+        if (_player.GetComponent<Car_AI>() is { Enabled: true })
+            throw new InvalidOperationException("The player's computer driver took the car before the finish.");
+        _driver.Look(_engine.Time.TimeSinceSceneLoad);
+        return all;
     }
 
     /// <summary>The player's lap times, put-backs and back-outs.</summary>
@@ -60,5 +65,19 @@ public sealed class KeyboardRace
         Console.WriteLine($"player {_player.Name} on the keys: laps {(laps.Count == 0 ? "none" : string.Join(" ", laps.Select(RaceWatch.Clock)))}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"player respawns {_driver.PutBack}, backed out {_driver.BackOuts} times, reaction {KeyboardDriver.ReactionDelay * 1000f:F0} ms"));
+        if (!_race.HasFinished(_player))
+            Console.WriteLine(Stranded());
+    }
+
+    /// <summary>Where and how the unfinished player's car stands: on its wheels against something, or turned over.</summary>
+    private string Stranded()
+    {
+        var car = _player.Transform;
+        var up = Vector3.Transform(Vector3.UnitY, car.Rotation).Y;
+        var lies = up > 0.7f ? "on its wheels" : up < -0.5f ? "on its roof" : "on its side";
+        var asleep = _player.GetComponent<Rigidbody>() is { IsSleeping: true } ? ", its body asleep" : "";
+        var p = car.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"player not finished: lap {_player.currentLap} checkpoint {_player.currentCheckpoint}, at ({p.X:F1}, {p.Y:F1}, {p.Z:F1}) {lies}{asleep}, no progress for {_race.StallOf(_player):F0} s");
     }
 }

@@ -45,6 +45,12 @@ public sealed class RaceWatch
     /// </summary>
     public float LongestStall => _progress.Values.Max(static p => p.Longest);
 
+    /// <summary>The longest time (game seconds) <paramref name="car"/> went without reaching its next waypoint.</summary>
+    public float StallOf(Car_Position car) => _progress[car].Longest;
+
+    /// <summary>True once <paramref name="car"/> completed every lap.</summary>
+    public bool HasFinished(Car_Position car) => _finish.ContainsKey(car);
+
     /// <summary>Reads <paramref name="car"/>'s path progress and respawns from these instead of its computer driver.</summary>
     public void Follow(Car_Position car, Func<int> waypoint, Func<int> respawns)
     {
@@ -113,7 +119,7 @@ public sealed class RaceWatch
             var time = _finish.TryGetValue(car, out var t)
                 ? Clock(t)
                 : $"lap {Math.Max(car.currentLap, 1)} cp {car.currentCheckpoint}";
-            var stall = string.Create(CultureInfo.InvariantCulture, $"{_progress[car].Longest:F1}");
+            var stall = string.Create(CultureInfo.InvariantCulture, $"{StallOf(car):F1}");
             Console.WriteLine($"{i + 1,2}  {car.Name,-14} {car.Tag,-7} {time,10}  respawns {RespawnsOf(car)}  longest stall {stall} s");
         }
     }
