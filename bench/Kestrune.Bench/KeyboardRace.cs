@@ -69,15 +69,21 @@ public sealed class KeyboardRace
             Console.WriteLine(Stranded());
     }
 
-    /// <summary>Where and how the unfinished player's car stands: on its wheels against something, or turned over.</summary>
+    /// <summary>Where and how the unfinished player's car stands: on its wheels, held on a wall face, or turned over.</summary>
     private string Stranded()
     {
         var car = _player.Transform;
         var up = Vector3.Transform(Vector3.UnitY, car.Rotation).Y;
         var lies = up > 0.7f ? "on its wheels" : up < -0.5f ? "on its roof" : "on its side";
         var asleep = _player.GetComponent<Rigidbody>() is { IsSleeping: true } ? ", its body asleep" : "";
+        // A wheel whose ray reads a wall face as ground pushes the car into the wall: the stranding to look for.
+        var walls = (_player.GetComponent<EasyCarController>()?.Wheel_Colliders ?? [])
+            .Select(static w => w.GetGroundHit(out var hit) && hit.Normal.Y < 0.5f ? hit.Collider.SceneObject.Name : null)
+            .OfType<string>()
+            .ToList();
+        var onWalls = walls.Count > 0 ? $", {walls.Count} wheels on the face of {string.Join(", ", walls.Distinct())}" : "";
         var p = car.Position;
         return string.Create(CultureInfo.InvariantCulture,
-            $"player not finished: lap {_player.currentLap} checkpoint {_player.currentCheckpoint}, at ({p.X:F1}, {p.Y:F1}, {p.Z:F1}) {lies}{asleep}, no progress for {_race.StallOf(_player):F0} s");
+            $"player not finished: lap {_player.currentLap} checkpoint {_player.currentCheckpoint}, at ({p.X:F1}, {p.Y:F1}, {p.Z:F1}) {lies}{asleep}{onWalls}, no progress for {_race.StallOf(_player):F0} s");
     }
 }
