@@ -7,12 +7,13 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Takes a loaded offline race from its start panel to the release with nobody at the keys: presses
 /// start once the panel opens, waits for the cars to be released, then hands the player's car to
-/// its computer driver so every car of the grid drives itself. Shared by the head-less race and
-/// the race frame benchmarks, so both measure the same race.
+/// its computer driver so every car of the grid drives itself (unless the player's car is left on
+/// the keys). Shared by the head-less race and the race frame benchmarks, so both measure the same race.
 /// </summary>
 public sealed class RaceAutostart : Behaviour
 {
     private Race_Manager? _manager;
+    private bool _playerOnKeys;
 
     /// <summary>The race this drives.</summary>
     public Race_Manager Manager => _manager ?? throw new InvalidOperationException("The autostart has no race manager.");
@@ -38,13 +39,17 @@ public sealed class RaceAutostart : Behaviour
         SaveDataController.Init();
     }
 
-    /// <summary>Adds an autostart to the loaded race scene; none when the scene has no race manager.</summary>
-    public static RaceAutostart? Attach()
+    /// <summary>
+    /// Adds an autostart to the loaded race scene; none when the scene has no race manager. With
+    /// <paramref name="playerOnKeys"/> the player's car stays on the race input after the release.
+    /// </summary>
+    public static RaceAutostart? Attach(bool playerOnKeys = false)
     {
         if (SceneObject.FindFirstOfType<Race_Manager>() is not { } manager)
             return null;
         var autostart = new SceneObject("Bench_Autostart").AddComponent<RaceAutostart>();
         autostart._manager = manager;
+        autostart._playerOnKeys = playerOnKeys;
         return autostart;
     }
 
@@ -60,11 +65,11 @@ public sealed class RaceAutostart : Behaviour
         Started = true;
         yield return Wait.Until(() => manager.carsReleased);
         // The player's input switched its car's driver off and would keep writing its idle keys
-        // into the car; nobody is at the keys here, so the driver takes over.
-        if (manager.Input is { } input)
+        // into the car; unless someone is at the keys, the driver takes over.
+        if (manager.Input is { } input && !_playerOnKeys)
             input.canControl = false;
         foreach (var car in manager.carPositions)
-            if (car.IsAlive() && car!.GetComponent<Car_AI>() is { } driver)
+            if (car.IsAlive() && !(_playerOnKeys && car!.Tag == Car_Position.PlayerTag) && car!.GetComponent<Car_AI>() is { } driver)
                 driver.Enabled = true;
         ReleasedAt = GameEngine.Current.Time.TimeSinceSceneLoad;
         Released = true;

@@ -7,9 +7,10 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// A whole offline race, head-less: the player's car on its own computer driver against the five
-/// computer cars, over the scene's laps. Prints the finishing order with each car's race time and
-/// respawns, then "finished K/N", the wall time to the release and the ratio of the race after it,
-/// and, last, "ratio N" (simulated seconds per wall second, start included).
+/// computer cars, over the scene's laps; with --keys the player's car is driven through the race
+/// input by a keyboard player's on-off keys instead. Prints the finishing order with each car's race
+/// time and respawns, then "finished K/N", the wall time to the release and the ratio of the race
+/// after it, and, last, "ratio N" (simulated seconds per wall second, start included).
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -19,13 +20,14 @@ public sealed class RaceBenchmark : IBenchmark
 
     public string Name => "race";
 
-    public string Description => "a whole three-lap race, six computer-driven cars (race [scene] [--laps N] [--seed N])";
+    public string Description => "a whole three-lap race, six computer-driven cars (race [scene] [--laps N] [--seed N] [--keys])";
 
     public int Run(string[] args)
     {
         var scene = args.FirstOrDefault(static a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "3_Desert_Sunny";
         var laps = Option(args, "--laps", 3);
         var seed = Option(args, "--seed", 11);
+        var onKeys = args.Contains("--keys");
 
         RaceAutostart.PrepareOfflineRace();
         using var host = new GameHost(isDebugBuild: false);
@@ -40,7 +42,7 @@ public sealed class RaceBenchmark : IBenchmark
         var wall = Stopwatch.StartNew();
         host.Boot(scene);
         var built = wall.Elapsed.TotalMilliseconds;
-        if (RaceAutostart.Attach() is not { } autostart)
+        if (RaceAutostart.Attach(onKeys) is not { } autostart)
         {
             Console.Error.WriteLine($"race: \"{scene}\" has no race manager");
             return 2;
@@ -61,12 +63,14 @@ public sealed class RaceBenchmark : IBenchmark
         var startWall = wall.Elapsed.TotalSeconds;
         var startSimulated = host.Engine.Time.TimeSinceSceneLoad;
         var race = new RaceWatch(manager, laps, autostart.ReleasedAt);
-        host.RunUntil(race.Update, LapAllowance * laps, Frame);
+        var keys = onKeys ? KeyboardRace.Start(host.Engine, manager, race) : null;
+        host.RunUntil(keys is null ? race.Update : keys.Update, LapAllowance * laps, Frame);
         var simulated = host.Engine.Time.TimeSinceSceneLoad;
         var elapsed = wall.Elapsed.TotalSeconds;
 
         Console.WriteLine($"race {scene}: {race.Cars.Count} cars, {laps} laps, built in {built:F0} ms");
         race.Print();
+        keys?.Print();
         Console.WriteLine($"respawns {race.Respawns}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest stall {race.LongestStall:F1} s"));
         Console.WriteLine($"finished {race.Finished}/{race.Cars.Count}");

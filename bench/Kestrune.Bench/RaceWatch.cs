@@ -4,8 +4,9 @@ using Kestrune.Engine;
 namespace Kestrune.Bench;
 
 /// <summary>
-/// Follows a released race frame by frame: notes when each car completes its last lap, and orders
-/// the field for the results.
+/// Follows a released race frame by frame: notes when each car completes each lap, and orders the
+/// field for the results. A car's progress and respawns come from its computer driver, unless the
+/// caller follows that car another way (a car driven from the keys has its driver off).
 /// </summary>
 public sealed class RaceWatch
 {
@@ -13,6 +14,8 @@ public sealed class RaceWatch
     private readonly float _start;
     private readonly Dictionary<Car_Position, float> _finish = [];
     private readonly Dictionary<Car_Position, (int Waypoint, float Since, float Longest)> _progress = [];
+    private readonly Dictionary<Car_Position, (int Lap, List<float> Crossings)> _crossings = [];
+    private readonly Dictionary<Car_Position, (Func<int> Waypoint, Func<int> Respawns)> _followed = [];
 
     /// <summary>Watches the cars of <paramref name="manager"/>'s grid from the release at game time <paramref name="start"/>.</summary>
     public RaceWatch(Race_Manager manager, int laps, float start)
@@ -21,7 +24,10 @@ public sealed class RaceWatch
         _start = start;
         Cars = [.. manager.carPositions.Where(static c => c.IsAlive()).Select(static c => c!)];
         foreach (var car in Cars)
+        {
             _progress[car] = (Waypoint(car), 0f, 0f);
+            _crossings[car] = (car.currentLap, []);
+        }
     }
 
     /// <summary>Every car of the grid.</summary>
@@ -31,7 +37,7 @@ public sealed class RaceWatch
     public int Finished => _finish.Count;
 
     /// <summary>How often any car was put back on the road.</summary>
-    public int Respawns => Cars.Sum(static c => c.GetComponent<Car_AI>()?.RespawnCount ?? 0);
+    public int Respawns => Cars.Sum(RespawnsOf);
 
     /// <summary>
     /// The longest time (game seconds) any car went without reaching its next waypoint before it
@@ -39,7 +45,37 @@ public sealed class RaceWatch
     /// </summary>
     public float LongestStall => _progress.Values.Max(static p => p.Longest);
 
-    /// <summary>Notes finishers and each car's progress along the path; true once every car has finished.</summary>
+    /// <summary>The longest time (game seconds) <paramref name="car"/> went without reaching its next waypoint.</summary>
+    public float StallOf(Car_Position car) => _progress[car].Longest;
+
+    /// <summary>True once <paramref name="car"/> completed every lap.</summary>
+    public bool HasFinished(Car_Position car) => _finish.ContainsKey(car);
+
+    /// <summary>Reads <paramref name="car"/>'s path progress and respawns from these instead of its computer driver.</summary>
+    public void Follow(Car_Position car, Func<int> waypoint, Func<int> respawns)
+    {
+        _followed[car] = (waypoint, respawns);
+        _progress[car] = (waypoint(), _progress[car].Since, _progress[car].Longest);
+    }
+
+    /// <summary>How often <paramref name="car"/> was put back on the road.</summary>
+    public int RespawnsOf(Car_Position car) =>
+        _followed.TryGetValue(car, out var f) ? f.Respawns() : car.GetComponent<Car_AI>()?.RespawnCount ?? 0;
+
+    /// <summary>
+    /// The game seconds of each lap <paramref name="car"/> completed: the first from the release
+    /// (the grid stands behind the line), each later one from line to line.
+    /// </summary>
+    public IReadOnlyList<float> LapTimes(Car_Position car)
+    {
+        var crossings = _crossings[car].Crossings;
+        var times = new List<float>();
+        for (var i = 1; i < crossings.Count; i++)
+            times.Add(crossings[i] - (i == 1 ? 0f : crossings[i - 1]));
+        return times;
+    }
+
+    /// <summary>Notes finishers, lap crossings and each car's progress along the path; true once every car has finished.</summary>
     public bool Update()
     {
         var now = GameEngine.Current.Time.TimeSinceSceneLoad - _start;
@@ -51,13 +87,23 @@ public sealed class RaceWatch
             var current = Waypoint(car);
             longest = MathF.Max(longest, now - since);
             _progress[car] = current != waypoint ? (current, now, longest) : (waypoint, since, longest);
-            if (car.currentLap > _laps)
+            // Every change of the lap counter is a pass of the line, the first one the start. The
+            // finish's autopilot starts the player's own driver, which sets the counter back to 0
+            // in the same frame as the last pass: that change is the finish too.
+            var (lap, crossings) = _crossings[car];
+            if (car.currentLap != lap)
+            {
+                crossings.Add(now);
+                _crossings[car] = (car.currentLap, crossings);
+            }
+            if (crossings.Count > _laps)
                 _finish[car] = now;
         }
         return _finish.Count == Cars.Count;
     }
 
-    private static int Waypoint(Car_Position car) => car.GetComponent<Car_AI>()?.currentWaypoint ?? -1;
+    private int Waypoint(Car_Position car) =>
+        _followed.TryGetValue(car, out var f) ? f.Waypoint() : car.GetComponent<Car_AI>()?.currentWaypoint ?? -1;
 
     /// <summary>One line per car: place, name, race time (or how far it got) and respawns.</summary>
     public void Print()
@@ -71,11 +117,14 @@ public sealed class RaceWatch
         {
             var car = order[i];
             var time = _finish.TryGetValue(car, out var t)
-                ? string.Create(CultureInfo.InvariantCulture, $"{(int)(t / 60f)}:{t % 60f:00.0}")
+                ? Clock(t)
                 : $"lap {Math.Max(car.currentLap, 1)} cp {car.currentCheckpoint}";
-            var respawns = car.GetComponent<Car_AI>()?.RespawnCount ?? 0;
-            var stall = string.Create(CultureInfo.InvariantCulture, $"{_progress[car].Longest:F1}");
-            Console.WriteLine($"{i + 1,2}  {car.Name,-14} {car.Tag,-7} {time,10}  respawns {respawns}  longest stall {stall} s");
+            var stall = string.Create(CultureInfo.InvariantCulture, $"{StallOf(car):F1}");
+            Console.WriteLine($"{i + 1,2}  {car.Name,-14} {car.Tag,-7} {time,10}  respawns {RespawnsOf(car)}  longest stall {stall} s");
         }
     }
+
+    /// <summary>Minutes and seconds to a tenth, as the results show a race time.</summary>
+    public static string Clock(float seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60f)}:{seconds % 60f:00.0}");
 }

@@ -45,4 +45,17 @@ internal sealed class PlayerHands(GameHost host)
         host.Step();
         host.Step();
     }
+
+    /// <summary>In a race scene just loaded: Enter skips the fly-by once it may, Enter again starts; returns once the cars are released.</summary>
+    public Race_Manager StartTheRaceWithEnter(float frame)
+    {
+        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
+        var flyBy = SceneObject.FindFirstOfType<Start_Cutscene>()!;
+        Assert.True(host.RunUntil(() => flyBy.canSkip, flyBy.skipDelay + 1f, frame), "the fly-by never offered its skip");
+        Tap(Key.Enter);
+        Assert.True(host.RunUntil(() => manager.Input!.canStartRace && manager.startUI!.ActiveSelf, 1f, frame), "Enter did not skip the fly-by");
+        Tap(Key.Enter);
+        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, frame), "Enter did not start the race");
+        return manager;
+    }
 }

@@ -96,14 +96,8 @@ public sealed class RaceKeyboardTests
     /// <summary>Skips the fly-by and starts the race with Enter; returns the pause overlay and the settings menu.</summary>
     private static (SceneObject Overlay, SceneObject Settings) StartTheRace(GameHost host, PlayerHands hands)
     {
-        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
-        var flyBy = SceneObject.FindFirstOfType<Start_Cutscene>()!;
         var pause = SceneObject.FindFirstOfType<Pause_Menu>(true)!;
-        Assert.True(host.RunUntil(() => flyBy.canSkip, flyBy.skipDelay + 1f, Frame));
-        hands.Tap(Key.Enter);
-        Assert.True(host.RunUntil(() => manager.startUI!.ActiveSelf, 1f, Frame), "Enter did not skip the fly-by");
-        hands.Tap(Key.Enter);
-        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "Enter did not start the race");
+        hands.StartTheRaceWithEnter(Frame);
         return (pause.pauseMenu!, SceneObject.Find(GarageSettingsMenu.MenuName)!);
     }
 }

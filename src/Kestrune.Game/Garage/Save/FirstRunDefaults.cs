@@ -19,24 +19,17 @@ public static class FirstRunDefaults
     /// <summary>Suspension keys written: one per possible car slot.</summary>
     public const int SuspensionSlots = 20;
 
-    /// <summary>The settings and their first-run values, in the order they are written.</summary>
-    public static readonly IReadOnlyList<(string Key, string Value)> Settings =
-    [
-        (Keys.DisplayFPS, "Off"),
-        (Keys.DynamicCamera, "Off"),
-        (Keys.WheelSmoke, "On"),
-        (Keys.Balloons, "Off"),
-        (Keys.SSR, "On"),
-        (Keys.DOF, "Off"),
-        (Keys.MotionBlur, "On"),
-        (Keys.AO, "On"),
-        (Keys.SSGI, "Off"),
-        (Keys.MusicVolume, "Medium"),
-        (Keys.CarSFX, "High"),
-        (Keys.DifficultyLevel, "High"),
-        (Keys.ControlMode, "Low"),
-        (Keys.SteerMode, "Low"),
-    ];
+    /// <summary>The settings and their first-run values on the desktop, in the order they are written.</summary>
+    public static readonly IReadOnlyList<(string Key, string Value)> DesktopSettings = WithControls(SettingValues.Medium);
+
+    /// <summary>The same on a touch device: only there does the race start on the touch controls.</summary>
+    public static readonly IReadOnlyList<(string Key, string Value)> TouchSettings = WithControls(SettingValues.Low);
+
+    /// <summary>
+    /// The first-run settings of this platform. A desktop has no touch screen, so its control type
+    /// is the keyboard ("Medium"; a gamepad drives alongside it); touch ("Low") is for touch devices.
+    /// </summary>
+    public static IReadOnlyList<(string Key, string Value)> Settings => PlatformUtility.IsMobile() ? TouchSettings : DesktopSettings;
 
     /// <summary>True when the store has not run the block since its last wipe.</summary>
     public static bool IsNeeded() => GameEngine.Current.Settings.GetInt(Keys.FirstRun) != Keys.FirstRunDone;
@@ -80,4 +73,22 @@ public static class FirstRunDefaults
         showOverlayAndFindResolutions?.Invoke();
         return true;
     }
+
+    private static (string Key, string Value)[] WithControls(string controlMode) =>
+    [
+        (Keys.DisplayFPS, "Off"),
+        (Keys.DynamicCamera, "Off"),
+        (Keys.WheelSmoke, "On"),
+        (Keys.Balloons, "Off"),
+        (Keys.SSR, "On"),
+        (Keys.DOF, "Off"),
+        (Keys.MotionBlur, "On"),
+        (Keys.AO, "On"),
+        (Keys.SSGI, "Off"),
+        (Keys.MusicVolume, "Medium"),
+        (Keys.CarSFX, "High"),
+        (Keys.DifficultyLevel, "High"),
+        (Keys.ControlMode, controlMode),
+        (Keys.SteerMode, "Low"),
+    ];
 }

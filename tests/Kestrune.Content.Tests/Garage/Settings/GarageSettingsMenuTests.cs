@@ -67,7 +67,7 @@ public sealed class GarageSettingsMenuTests
             Assert.Equal(expected, sprite.Name);
             Assert.True(Distinct(sprite.Texture!) >= 3, widget.Name + " looks blank");
         }
-        Assert.Equal(["Touch", "Arrow Keys"], new[] { "Controls", "Steering" }.Select(n => SceneObject.Find(n)!.GetComponent<Image>()!.Sprite!.Name));
+        Assert.Equal(["Keyboard", "Arrow Keys"], new[] { "Controls", "Steering" }.Select(n => SceneObject.Find(n)!.GetComponent<Image>()!.Sprite!.Name));
     }
 
     [Fact]

@@ -7,11 +7,15 @@ public sealed class FirstRunDefaultsTests
 {
     private const int StartingScore = 2500;
 
-    [Fact]
-    public void FreshStore_WritesEveryDefaultAndGrantsTheStartingCoinsOnce()
+    /// <summary>A desktop has no touch screen: its first-run control type is the keyboard, touch only on a touch device.</summary>
+    [Theory]
+    [InlineData(false, "Medium")]
+    [InlineData(true, "Low")]
+    public void FreshStore_WritesEveryDefaultAndGrantsTheStartingCoinsOnce(bool mobile, string controlMode)
     {
         var settings = StoredSettings.InMemory();
         using var host = GameTestHost.Create(settings);
+        host.Engine.App.IsMobile = mobile;
         host.Engine.Screen.NativeWidth = 2560;
         host.Engine.Screen.NativeHeight = 1440;
         var overlay = 0;
@@ -31,7 +35,7 @@ public sealed class FirstRunDefaultsTests
             ["Display_FPS"] = "Off", ["Dynamic_Camera"] = "Off", ["Wheel_Smoke"] = "On", ["Balloons"] = "Off",
             ["SSR"] = "On", ["DOF"] = "Off", ["MotionBlur"] = "On", ["AO"] = "On", ["SSGI"] = "Off",
             ["MusicVolume"] = "Medium", ["CarSFX"] = "High", ["DifficultyLevel"] = "High",
-            ["Control_Mode"] = "Low", ["Steer_Mode"] = "Low",
+            ["Control_Mode"] = controlMode, ["Steer_Mode"] = "Low",
         };
         Assert.All(expected, kv => Assert.Equal(kv.Value, settings.GetString(kv.Key)));
         Assert.False(settings.HasKey("SSLensFlare"));
