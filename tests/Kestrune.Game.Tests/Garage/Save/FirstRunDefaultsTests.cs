@@ -50,7 +50,7 @@ public sealed class FirstRunDefaultsTests
         using (var host = GameTestHost.Create(new StoredSettings(backend, new MemoryProtectedRecordStore())))
         {
             // The process dies here: only what was flushed by now survives.
-            FirstRunDefaults.RunIfNeeded(StartingScore, showOverlayAndFindResolutions: () => diskOnly.Save(backend.Saved));
+            FirstRunDefaults.RunIfNeeded(StartingScore, showOverlayAndFindResolutions: () => diskOnly.Save(SettingsChanges.Writing(backend.Saved)));
         }
 
         var reopened = new StoredSettings(diskOnly, new MemoryProtectedRecordStore());
