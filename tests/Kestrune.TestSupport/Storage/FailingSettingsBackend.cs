@@ -15,6 +15,9 @@ public sealed class FailingSettingsBackend(params int[] failingSaves) : ISetting
     /// <summary>Saves tried so far, failed ones included.</summary>
     public int Attempts { get; private set; }
 
+    /// <summary>Makes the save <paramref name="later"/> saves from now fail (1 is the next one).</summary>
+    public void FailSaveAfter(int later) => _failing.Add(Attempts + later);
+
     /// <summary>When set, every save from now on fails.</summary>
     public bool DiskFull { get; set; }
 

@@ -60,6 +60,22 @@ public sealed class FirstRunDefaultsTests
         Assert.Equal(StartingScore, SaveDataController.Instance!.GetCoins());
     }
 
+    /// <summary>The marker on disk without the tier sizes would keep the block from ever storing them.</summary>
+    [Fact]
+    public void TheBlock_AndTheTierSizesOfItsResolutionTask_ReachDiskInOneSave()
+    {
+        var backend = new MemorySettingsBackend();
+        using var host = GameTestHost.Create(new StoredSettings(backend, new MemoryProtectedRecordStore()));
+        var saves = backend.SaveCount;
+
+        FirstRunDefaults.RunIfNeeded(StartingScore, "High", () => TierSizes.Store());
+
+        Assert.Equal(1, backend.SaveCount - saves);
+        Assert.Equal(Keys.FirstRunDone, backend.Saved[Keys.FirstRun].Int);
+        Assert.Equal(StartingScore, backend.Saved[Keys.TotalScores].Int);
+        Assert.All(GraphicsTier.Names, tier => Assert.True(backend.Saved.ContainsKey(Keys.TierWidth(tier)), tier));
+    }
+
     [Fact]
     public void AWholeStoreWipe_RunsTheBlockAgain()
     {
