@@ -59,14 +59,17 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         // A returning player on a tier that scales the window down: the race applies it at load,
         // and its graded picture goes through an offscreen pass.
         var data = Path.Combine(_folder, "data");
-        var store = DesktopSettingsStore.Open(DesktopSettingsStore.DataFolder(name => name == "XDG_DATA_HOME" ? data : null));
-        store.SetString("QualityLevel", "High");
-        store.SetFloat("High_width", 1024f);
-        store.SetFloat("High_height", 576f);
-        store.SetInt("OriginalX", 1280);
-        store.SetInt("OriginalY", 720);
-        store.SetInt("FirstLoadSettings", 1);
-        store.Flush();
+        // Closed before the game starts: an open store holds the folder, and the game would run read-only.
+        using (var store = DesktopSettingsStore.Open(DesktopSettingsStore.DataFolder(name => name == "XDG_DATA_HOME" ? data : null)))
+        {
+            store.SetString("QualityLevel", "High");
+            store.SetFloat("High_width", 1024f);
+            store.SetFloat("High_height", 576f);
+            store.SetInt("OriginalX", 1280);
+            store.SetInt("OriginalY", 720);
+            store.SetInt("FirstLoadSettings", 1);
+            store.Flush();
+        }
         var shot = Path.Combine(_folder, "race.png");
 
         var (exitCode, output) = RunGame($"--windowed --scene 1_Stadium_Sunny --screenshot {shot}@7", memoryStore: false, ("XDG_DATA_HOME", data));
@@ -98,7 +101,7 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
     {
         // A memory store keeps the test off the player's own saved settings and gives a first run.
         var store = memoryStore ? "--memory-store " : "";
-        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" {store}{arguments}")
+        var info = new ProcessStartInfo("dotnet", $"\"{GameExecutable.Path()}\" {store}{arguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -166,19 +169,5 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         Directory.CreateDirectory(folder);
         foreach (var shot in shots.Where(File.Exists))
             File.Copy(shot, Path.Combine(folder, "window-" + Path.GetFileName(shot)), overwrite: true);
-    }
-
-    private static string ExecutablePath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kestrune.sln")))
-            dir = dir.Parent;
-        if (dir is null)
-            throw new InvalidOperationException("The repository root (Kestrune.sln) was not found above " + AppContext.BaseDirectory);
-        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var exe = Path.Combine(dir.FullName, "src", "Kestrune", "bin", configuration, "net10.0", "Kestrune.dll");
-        if (!File.Exists(exe))
-            throw new InvalidOperationException($"The game is not built at {exe}; build src/Kestrune first.");
-        return exe;
     }
 }
