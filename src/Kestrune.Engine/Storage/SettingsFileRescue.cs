@@ -39,6 +39,8 @@ internal static class SettingsFileRescue
     {
         var backup = BackupPath(file);
         var temp = backup + ".tmp";
+        // A copy a kill cut short would be opened as the target and refuse every later backup.
+        File.Delete(temp);
         using (var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = temp, Pooling = false }.ToString()))
         {
             target.Open();

@@ -152,6 +152,8 @@ public sealed partial class MainUtility
             return;
         if (statusText.IsAlive() && (notice is not null || statusText.Value == _storageNotice))
             statusText.Value = notice ?? "";
+        if (Store.SaveFailed)
+            Log.Warning("[Settings] Saving failed: " + Store.LastSaveError);
         _storageNotice = notice;
     }
 

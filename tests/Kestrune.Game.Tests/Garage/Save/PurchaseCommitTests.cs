@@ -65,4 +65,28 @@ public sealed class PurchaseCommitTests
         settings.Flush();
         Assert.Equal((Keys.Owned, Coins - price), (backend.Disk.Saved[key].Int, backend.Disk.Saved[Keys.TotalScores].Int));
     }
+
+    [Fact]
+    public void A_paid_race_entry_commits_the_fee_with_the_race_it_pays_for()
+    {
+        var backend = new FailingSettingsBackend();
+        var settings = new StoredSettings(backend, new MemoryProtectedRecordStore());
+        settings.SetInt(Keys.Car(0), Keys.Owned);
+        settings.SetInt(Keys.TotalScores, Coins);
+        settings.SetString(Keys.LastRaceDate, Keys.FormatDate(GarageTestHost.Today));
+        settings.SetInt(Keys.DailyRaceCount, 5);
+        CarPageRig rig = null!;
+        using var host = GarageTestHost.Create(settings, _ => rig = CarPageRig.Build());
+        host.Step();
+        host.Tap(Key.Enter);
+        settings.Flush();
+        var attempts = backend.Attempts;
+
+        rig.Confirm.OnClick.Invoke();
+
+        Assert.Equal(1, backend.Attempts - attempts);
+        var disk = backend.Disk.Saved;
+        Assert.Equal((Coins - 350, 6, 350, "PAID"),
+            (disk[Keys.TotalScores].Int, disk[Keys.DailyRaceCount].Int, disk[Keys.RaceEntryCost].Int, disk[Keys.CurrentRaceType].Text));
+    }
 }
