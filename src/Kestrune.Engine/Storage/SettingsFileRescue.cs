@@ -60,4 +60,17 @@ internal static class SettingsFileRescue
         File.Move(temp, file, overwrite: true);
         return true;
     }
+
+    /// <summary>Deletes the file when it can; one left behind is found and handled again at the next start.</summary>
+    public static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy left behind is read (and found damaged) again at the next start; nothing is lost.
+        }
+    }
 }

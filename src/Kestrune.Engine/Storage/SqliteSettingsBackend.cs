@@ -22,9 +22,6 @@ public sealed class SqliteSettingsBackend : ISettingsBackend
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-    private const string IntKind = "int";
-    private const string FloatKind = "float";
-    private const string StringKind = "string";
 
     // The value column has no declared type, so SQLite keeps each value in the class it was written
     // with; a numeric affinity would turn a text such as "007" into the integer 7.
@@ -149,25 +146,13 @@ public sealed class SqliteSettingsBackend : ISettingsBackend
             // A damaged backup is no better than nothing: start a fresh file instead.
             LastProblem = e.Message;
             _skippedRows.Clear();
-            DeleteQuietly(FilePath);
+            SettingsFileRescue.DeleteQuietly(FilePath);
         }
         LastLoad = SettingsLoadOutcome.MovedAside;
         return Empty();
     }
 
     private static Dictionary<string, SettingValue> Empty() => new(StringComparer.Ordinal);
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A copy left behind is read (and found damaged) again at the next start; nothing is lost.
-        }
-    }
 
     private SqliteConnection OpenConnection()
     {
@@ -211,7 +196,7 @@ public sealed class SqliteSettingsBackend : ISettingsBackend
                 var name = reader.GetString(0);
                 var kind = reader.GetValue(1);
                 var value = reader.GetValue(2);
-                if (Decode(kind as string, value) is { } decoded)
+                if (SettingsRowCodec.Decode(kind as string, value) is { } decoded)
                     values[name] = decoded;
                 else
                     _skippedRows.Add($"{name} ({kind}, {value})");
@@ -259,29 +244,11 @@ public sealed class SqliteSettingsBackend : ISettingsBackend
         foreach (var (key, setting) in written)
         {
             name.Value = key;
-            (kind.Value, value.SqliteType, value.Value) = Encode(setting);
+            (kind.Value, value.SqliteType, value.Value) = SettingsRowCodec.Encode(setting);
             command.ExecuteNonQuery();
         }
         transaction.Commit();
     }
-
-    // Floats are stored as their bit pattern: SQLite turns a NaN REAL into NULL, and the bits keep
-    // every float, negative zero included, exactly.
-    private static (string Kind, SqliteType Type, object Value) Encode(SettingValue setting) => setting.Kind switch
-    {
-        SettingKind.Int => (IntKind, SqliteType.Integer, (long)setting.Int),
-        SettingKind.Float => (FloatKind, SqliteType.Integer, (long)BitConverter.SingleToInt32Bits(setting.Float)),
-        _ => (StringKind, SqliteType.Text, setting.Text ?? ""),
-    };
-
-    // Rows this code did not write (an unknown kind or a value of the wrong class) decode as none.
-    private static SettingValue? Decode(string? kind, object value) => (kind, value) switch
-    {
-        (IntKind, long n) when n is >= int.MinValue and <= int.MaxValue => SettingValue.Of((int)n),
-        (FloatKind, long bits) when bits is >= int.MinValue and <= int.MaxValue => SettingValue.Of(BitConverter.Int32BitsToSingle((int)bits)),
-        (StringKind, string text) => SettingValue.Of(text),
-        _ => null,
-    };
 
     private static bool IsDamaged(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 }
