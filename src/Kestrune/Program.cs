@@ -42,12 +42,33 @@ public static class Program
 
     private static void ReportStoreProblems(GameEngine engine)
     {
-        if (engine.Settings.Backend is not SqliteSettingsBackend store)
+        var settings = engine.Settings;
+        if (settings.Backend is not SqliteSettingsBackend store)
             return;
-        if (store.LastLoad == SettingsLoadOutcome.MovedAside)
-            engine.Log.Warning($"[Settings] The saved settings were damaged and were moved to {store.MovedAsidePath}; starting afresh.");
-        else if (store.LastLoad == SettingsLoadOutcome.Unreadable)
-            engine.Log.Warning($"[Settings] The saved settings at {store.FilePath} could not be read; this session starts from defaults.");
+        var log = engine.Log;
+        switch (settings.ReadOnly)
+        {
+            case ReadOnlyReason.InUseByAnotherCopy:
+                log.Warning($"[Settings] Another running copy holds {Path.GetDirectoryName(store.FilePath)}; this session will not save.");
+                break;
+            case ReadOnlyReason.FolderUnavailable:
+                log.Warning($"[Settings] The data folder {Path.GetDirectoryName(store.FilePath)} cannot be written; this session will not save.");
+                break;
+        }
+        switch (store.LastLoad)
+        {
+            case SettingsLoadOutcome.RestoredFromBackup:
+                log.Warning($"[Settings] The saved settings were damaged and were moved to {store.MovedAsidePath}; the last good copy was restored.");
+                break;
+            case SettingsLoadOutcome.MovedAside:
+                log.Warning($"[Settings] The saved settings were damaged and were moved to {store.MovedAsidePath}; no good copy was left, starting afresh.");
+                break;
+            case SettingsLoadOutcome.Unreadable:
+                log.Warning($"[Settings] The saved settings at {store.FilePath} could not be read ({store.LastProblem}); this session will not save over them.");
+                break;
+        }
+        foreach (var row in store.SkippedRows)
+            log.Warning($"[Settings] Kept a stored row that could not be read: {row}.");
     }
 
 #if DEBUG

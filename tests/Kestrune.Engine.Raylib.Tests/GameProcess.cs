@@ -14,7 +14,7 @@ internal static class GameProcess
     /// <summary>Runs the game with <paramref name="arguments"/>; an environment entry without a value removes that variable.</summary>
     public static GameRun Run(string arguments, params (string Name, string? Value)[] environment)
     {
-        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" {arguments}")
+        var info = new ProcessStartInfo("dotnet", $"\"{GameExecutable.Path()}\" {arguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -36,19 +36,5 @@ internal static class GameProcess
             return new GameRun(-1, stdout.Result, "timed out after 2 minutes\n" + stderr.Result);
         }
         return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private static string ExecutablePath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kestrune.sln")))
-            dir = dir.Parent;
-        if (dir is null)
-            throw new InvalidOperationException("The repository root (Kestrune.sln) was not found above " + AppContext.BaseDirectory);
-        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var exe = Path.Combine(dir.FullName, "src", "Kestrune", "bin", configuration, "net10.0", "Kestrune.dll");
-        if (!File.Exists(exe))
-            throw new InvalidOperationException($"The game is not built at {exe}; build src/Kestrune first.");
-        return exe;
     }
 }

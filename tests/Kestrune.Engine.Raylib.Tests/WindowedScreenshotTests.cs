@@ -58,14 +58,17 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         // A returning player on a tier that scales the window down: the race applies it at load,
         // and its graded picture goes through an offscreen pass.
         var data = Path.Combine(_folder, "data");
-        var store = DesktopSettingsStore.Open(DesktopSettingsStore.DataFolder(name => name == "XDG_DATA_HOME" ? data : null));
-        store.SetString("QualityLevel", "High");
-        store.SetFloat("High_width", 1024f);
-        store.SetFloat("High_height", 576f);
-        store.SetInt("OriginalX", 1280);
-        store.SetInt("OriginalY", 720);
-        store.SetInt("FirstLoadSettings", 1);
-        store.Flush();
+        // Closed before the game starts: an open store holds the folder, and the game would run read-only.
+        using (var store = DesktopSettingsStore.Open(DesktopSettingsStore.DataFolder(name => name == "XDG_DATA_HOME" ? data : null)))
+        {
+            store.SetString("QualityLevel", "High");
+            store.SetFloat("High_width", 1024f);
+            store.SetFloat("High_height", 576f);
+            store.SetInt("OriginalX", 1280);
+            store.SetInt("OriginalY", 720);
+            store.SetInt("FirstLoadSettings", 1);
+            store.Flush();
+        }
         var shot = Path.Combine(_folder, "race.png");
 
         var (exitCode, output) = RunGame($"--windowed --scene 1_Stadium_Sunny --screenshot {shot}@7", memoryStore: false, ("XDG_DATA_HOME", data));

@@ -37,7 +37,8 @@ internal static class MainMenuScreen
         cursor.SelectionImages = markers;
         cursor.selectionScale = GarageStyle.MenuSelectionScale;
 
-        var status = GarageUi.Label(root, "Status_Text", "", new Vector2(-440f, -230f), new Vector2(420f, 60f), GarageStyle.SmallSize, GarageStyle.Danger);
+        // Left edge with the buttons': centred under the menu, a two-line message ran off the screen.
+        var status = GarageUi.Label(root, "Status_Text", "", new Vector2(-400f, -230f), new Vector2(420f, 60f), GarageStyle.SmallSize, GarageStyle.Danger);
         return new Menu(background.SceneObject, menu.SceneObject, cursor, buttons[0], buttons[1], buttons[2], buttons[3], status);
     }
 

@@ -283,11 +283,14 @@ public sealed class GameEngine
         try
         {
             Settings.Flush();
+            if (Settings.SaveFailed)
+                Log.Error($"[Engine] Saving the stored settings at quit failed: {Settings.LastSaveError}");
         }
         catch (Exception e)
         {
             Log.Error($"[Engine] Saving the stored settings at quit failed: {e.Message}");
         }
+        Settings.Dispose();
         foreach (var s in _systems)
         {
             try

@@ -4,6 +4,11 @@ namespace Kestrune.Engine.Storage;
 /// Opens the desktop stored settings: "settings.db" and the protected record with its key, all in the
 /// user's data folder for the app.
 /// </summary>
+/// <remarks>
+/// Opening never stops the game. A folder that cannot be made or written (read-only, a file in its
+/// place, another user's) and a folder another running copy holds both give a read-only store: it
+/// reads what can be read, plays on in memory and says why through <see cref="StoredSettings.ReadOnly"/>.
+/// </remarks>
 public static class DesktopSettingsStore
 {
     /// <summary>The settings database in the data folder.</summary>
@@ -25,10 +30,22 @@ public static class DesktopSettingsStore
     public static StoredSettings Open(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        EnsurePrivateFolder(folder);
-        var backend = new SqliteSettingsBackend(Path.Combine(folder, SettingsFileName));
-        var record = new FileProtectedRecordStore(Path.Combine(folder, RecordFileName), Path.Combine(folder, KeyFileName));
-        return new StoredSettings(backend, record);
+        var settingsPath = Path.Combine(folder, SettingsFileName);
+        var recordPath = Path.Combine(folder, RecordFileName);
+        var keyPath = Path.Combine(folder, KeyFileName);
+        var heldElsewhere = false;
+        var folderLock = TryEnsurePrivateFolder(folder) ? DataFolderLock.TryTake(folder, out heldElsewhere) : null;
+        if (folderLock is null)
+        {
+            var reason = heldElsewhere ? ReadOnlyReason.InUseByAnotherCopy : ReadOnlyReason.FolderUnavailable;
+            return new StoredSettings(
+                new SqliteSettingsBackend(settingsPath, readOnly: true),
+                new FileProtectedRecordStore(recordPath, keyPath, readOnly: true),
+                reason);
+        }
+        var record = new FileProtectedRecordStore(recordPath, keyPath);
+        record.SweepLeftovers();
+        return new StoredSettings(new SqliteSettingsBackend(settingsPath), record, folderLock: folderLock);
     }
 
     /// <summary>
@@ -60,15 +77,24 @@ public static class DesktopSettingsStore
         return Path.Combine(root, appName.ToLowerInvariant());
     }
 
-    // The folder is the app's own, so it is tightened even when an earlier run left it open.
-    private static void EnsurePrivateFolder(string folder)
+    // The folder is the app's own, so it is tightened even when an earlier run left it open. False when
+    // it cannot be made or tightened: a folder someone else owns or a read-only one is not ours to write.
+    private static bool TryEnsurePrivateFolder(string folder)
     {
-        if (OperatingSystem.IsWindows())
+        try
         {
-            Directory.CreateDirectory(folder);
-            return;
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+                return true;
+            }
+            Directory.CreateDirectory(folder, PrivateFolder);
+            File.SetUnixFileMode(folder, PrivateFolder);
+            return true;
         }
-        Directory.CreateDirectory(folder, PrivateFolder);
-        File.SetUnixFileMode(folder, PrivateFolder);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -11,7 +11,8 @@ namespace Kestrune.Engine.Storage;
 /// <remarks>
 /// The record file holds a format byte, the 12-byte nonce, the 16-byte tag and the ciphertext; the
 /// format byte is authenticated with it. A record that is missing, damaged, tampered with or written
-/// under another key reads as none.
+/// under another key reads as none. Writes go through a temporary file renamed into place; one left
+/// behind by a kill still decrypts under the kept key, so <see cref="SweepLeftovers"/> removes them.
 /// </remarks>
 public sealed class FileProtectedRecordStore : IProtectedRecordStore
 {
@@ -22,10 +23,17 @@ public sealed class FileProtectedRecordStore : IProtectedRecordStore
     private const int HeaderSize = 1 + NonceSize + TagSize;
     private const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const string TempSuffix = ".tmp";
+
+    private readonly bool _readOnly;
 
     /// <summary>A store with the record at <paramref name="recordPath"/> and its key at <paramref name="keyPath"/>.</summary>
-    public FileProtectedRecordStore(string recordPath, string keyPath)
+    /// <param name="recordPath">The encrypted record.</param>
+    /// <param name="keyPath">Its key, in a file of its own.</param>
+    /// <param name="readOnly">Only read: writes and deletes change nothing and report false.</param>
+    public FileProtectedRecordStore(string recordPath, string keyPath, bool readOnly = false)
     {
+        _readOnly = readOnly;
         ArgumentException.ThrowIfNullOrEmpty(recordPath);
         ArgumentException.ThrowIfNullOrEmpty(keyPath);
         RecordPath = Path.GetFullPath(recordPath);
@@ -65,25 +73,70 @@ public sealed class FileProtectedRecordStore : IProtectedRecordStore
 
     /// <inheritdoc />
     /// <remarks>The new record replaces the old one in a single rename, so a crash leaves one or the other.</remarks>
-    public void Write(string record)
+    public bool Write(string record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var key = LoadOrCreateKey();
-        var plain = Encoding.UTF8.GetBytes(record);
-        var blob = new byte[HeaderSize + plain.Length];
-        blob[0] = FormatVersion;
-        var nonce = blob.AsSpan(1, NonceSize);
-        RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(key, TagSize))
-            aes.Encrypt(nonce, plain, blob.AsSpan(HeaderSize), blob.AsSpan(1 + NonceSize, TagSize), blob.AsSpan(0, 1));
-        WriteAtomically(RecordPath, blob);
+        if (_readOnly)
+            return false;
+        try
+        {
+            var key = LoadOrCreateKey();
+            var plain = Encoding.UTF8.GetBytes(record);
+            var blob = new byte[HeaderSize + plain.Length];
+            blob[0] = FormatVersion;
+            var nonce = blob.AsSpan(1, NonceSize);
+            RandomNumberGenerator.Fill(nonce);
+            using (var aes = new AesGcm(key, TagSize))
+                aes.Encrypt(nonce, plain, blob.AsSpan(HeaderSize), blob.AsSpan(1 + NonceSize, TagSize), blob.AsSpan(0, 1));
+            WriteAtomically(RecordPath, blob);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <inheritdoc />
-    public void Delete()
+    /// <remarks>Leftover temporary copies go too: after a logout nothing of the record may still decrypt.</remarks>
+    public bool Delete()
     {
-        if (File.Exists(RecordPath))
-            File.Delete(RecordPath);
+        if (_readOnly)
+            return false;
+        try
+        {
+            if (File.Exists(RecordPath))
+                File.Delete(RecordPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        return SweepLeftovers();
+    }
+
+    /// <summary>Deletes the temporary files a killed write left beside the record and the key; false when one stays.</summary>
+    public bool SweepLeftovers()
+    {
+        if (_readOnly)
+            return false;
+        var swept = true;
+        foreach (var path in new[] { RecordPath, KeyPath })
+        {
+            var folder = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(folder))
+                continue;
+            try
+            {
+                foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TempSuffix))
+                    File.Delete(leftover);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                swept = false;
+            }
+        }
+        return swept;
     }
 
     private byte[] LoadOrCreateKey()
@@ -103,7 +156,7 @@ public sealed class FileProtectedRecordStore : IProtectedRecordStore
     private static void WriteAtomically(string path, byte[] bytes)
     {
         EnsureFolder(Path.GetDirectoryName(path)!);
-        var temp = $"{path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6))}.tmp";
+        var temp = $"{path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6))}{TempSuffix}";
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         // Created private rather than tightened afterwards, so the file is never readable by others.
         if (!OperatingSystem.IsWindows())

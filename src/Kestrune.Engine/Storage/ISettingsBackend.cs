@@ -24,19 +24,32 @@ public readonly record struct SettingValue(SettingKind Kind, int Int, float Floa
 
     /// <summary>A text value.</summary>
     public static SettingValue Of(string value) => new(SettingKind.String, 0, 0f, value);
+
+    /// <summary>True when both hold the same kind and the same value; floats compare by their bits, so -0 differs from 0.</summary>
+    public bool SameAs(SettingValue other) => Kind == other.Kind && Kind switch
+    {
+        SettingKind.Int => Int == other.Int,
+        SettingKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+        _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+    };
 }
 
 /// <summary>
 /// Where stored settings persist. <see cref="Load"/> reads everything once; <see cref="Save"/>
-/// replaces the stored contents with a full snapshot in one atomic write.
+/// writes the keys changed since the last save in one atomic write and leaves every other stored
+/// key as it is, so a second writer's keys and rows this code cannot read survive.
 /// </summary>
 public interface ISettingsBackend
 {
+    /// <summary>How the last <see cref="Load"/> went; a store never writes over a file it could not read.</summary>
+    SettingsLoadOutcome LastLoad { get; }
+
     /// <summary>Every stored key and value.</summary>
     IReadOnlyDictionary<string, SettingValue> Load();
 
-    /// <summary>Replaces what is stored with <paramref name="values"/>, all or nothing.</summary>
-    void Save(IReadOnlyDictionary<string, SettingValue> values);
+    /// <summary>Writes <paramref name="changes"/>, all or nothing.</summary>
+    /// <exception cref="IOException">The changes could not be written; nothing of them is stored.</exception>
+    void Save(SettingsChanges changes);
 }
 
 /// <summary>The protected store for one text record (the saved login record).</summary>
@@ -45,9 +58,9 @@ public interface IProtectedRecordStore
     /// <summary>The record, or none when nothing is stored or it cannot be read.</summary>
     string? Read();
 
-    /// <summary>Stores the record, replacing any previous one.</summary>
-    void Write(string record);
+    /// <summary>Stores the record, replacing any previous one; false when it could not be written.</summary>
+    bool Write(string record);
 
-    /// <summary>Removes the record.</summary>
-    void Delete();
+    /// <summary>Removes the record; false when it could not be removed.</summary>
+    bool Delete();
 }

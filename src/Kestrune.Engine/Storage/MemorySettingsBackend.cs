@@ -3,7 +3,7 @@ namespace Kestrune.Engine.Storage;
 /// <summary>A settings backend in memory; tests read <see cref="Saved"/> to see what reached "disk".</summary>
 public sealed class MemorySettingsBackend : ISettingsBackend
 {
-    private Dictionary<string, SettingValue> _saved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> _saved = new(StringComparer.Ordinal);
 
     /// <summary>The contents as of the last save.</summary>
     public IReadOnlyDictionary<string, SettingValue> Saved => _saved;
@@ -12,12 +12,23 @@ public sealed class MemorySettingsBackend : ISettingsBackend
     public int SaveCount { get; private set; }
 
     /// <inheritdoc />
-    public IReadOnlyDictionary<string, SettingValue> Load() => new Dictionary<string, SettingValue>(_saved, StringComparer.Ordinal);
+    public SettingsLoadOutcome LastLoad { get; private set; }
 
     /// <inheritdoc />
-    public void Save(IReadOnlyDictionary<string, SettingValue> values)
+    public IReadOnlyDictionary<string, SettingValue> Load()
     {
-        _saved = new Dictionary<string, SettingValue>(values, StringComparer.Ordinal);
+        LastLoad = SettingsLoadOutcome.Loaded;
+        return new Dictionary<string, SettingValue>(_saved, StringComparer.Ordinal);
+    }
+
+    /// <inheritdoc />
+    public void Save(SettingsChanges changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        foreach (var key in changes.Deleted)
+            _saved.Remove(key);
+        foreach (var (key, value) in changes.Written)
+            _saved[key] = value;
         SaveCount++;
     }
 }
@@ -32,8 +43,16 @@ public sealed class MemoryProtectedRecordStore : IProtectedRecordStore
     public string? Read() => Record;
 
     /// <inheritdoc />
-    public void Write(string record) => Record = record;
+    public bool Write(string record)
+    {
+        Record = record;
+        return true;
+    }
 
     /// <inheritdoc />
-    public void Delete() => Record = null;
+    public bool Delete()
+    {
+        Record = null;
+        return true;
+    }
 }

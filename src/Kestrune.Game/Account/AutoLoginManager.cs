@@ -12,6 +12,8 @@ public sealed class AutoLoginManager : Singleton<AutoLoginManager>
     public const string AUTO_LOGIN_KEY = "auto_login_data";
     public const double ExpiryDays = 30.0;
 
+    private const string NotWrittenWarning = "[AutoLogin] The login could not be saved on this computer.";
+
     [Serializable]
     public sealed class AutoLoginData
     {
@@ -44,7 +46,11 @@ public sealed class AutoLoginManager : Singleton<AutoLoginManager>
             loginCode = loginCode ?? "",
             loginTimestamp = UtcNow().Ticks,
         };
-        Store.Write(JsonRecord.ToJson(record));
+        if (!Store.Write(JsonRecord.ToJson(record)))
+        {
+            Log.Warning(NotWrittenWarning);
+            return;
+        }
         Log.Info(record.IsCodeRecord ? "[AutoLogin] Data saved for login code" : "[AutoLogin] Data saved for: " + record.username);
     }
 
@@ -71,15 +77,26 @@ public sealed class AutoLoginManager : Singleton<AutoLoginManager>
         if (!string.IsNullOrEmpty(username))
             record.username = username;
         record.loginTimestamp = UtcNow().Ticks;
-        Store.Write(JsonRecord.ToJson(record));
+        if (!Store.Write(JsonRecord.ToJson(record)))
+        {
+            Log.Warning(NotWrittenWarning);
+            return;
+        }
         Log.Info("[AutoLogin] Data refreshed for: " + record.username);
     }
 
     public void ClearAutoLoginData()
     {
-        if (Store.Read() is null)
+        var stored = Store.Read() is not null;
+        // Deleting also sweeps the temporary copies a killed write left, which still decrypt.
+        var removed = Store.Delete();
+        if (!stored)
             return;
-        Store.Delete();
+        if (!removed)
+        {
+            Log.Warning("[AutoLogin] The saved login could not be removed from this computer.");
+            return;
+        }
         GameEngine.Current.Settings.Flush();
         Log.Info("[AutoLogin] Data cleared");
     }

@@ -2,6 +2,7 @@ using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using System.Text;
 using Kestrune.Engine.Storage;
+using Kestrune.TestSupport.Storage;
 
 namespace Kestrune.Engine.Tests.Storage;
 
@@ -157,6 +158,52 @@ public sealed class FileProtectedRecordStoreTests : IDisposable
         var path = _folder.Child("same.bin");
 
         Assert.Throws<ArgumentException>(() => new FileProtectedRecordStore(path, path));
+    }
+
+    public static TheoryData<string> Sweeps() => ["open", "logout"];
+
+    /// <summary>A write killed before its rename leaves a temporary copy that decrypts like the record.</summary>
+    [Theory]
+    [MemberData(nameof(Sweeps))]
+    public void Temporary_copies_a_killed_write_left_are_swept_on_open_and_on_logout(string when)
+    {
+        var record = _folder.Child(DesktopSettingsStore.RecordFileName);
+        var key = _folder.Child(DesktopSettingsStore.KeyFileName);
+        new FileProtectedRecordStore(record, key).Write(Record);
+        var leftovers = new[] { record + ".0A1B2C3D4E5F.tmp", key + ".0A1B2C3D4E5F.tmp" };
+        File.Copy(record, leftovers[0]);
+        File.Copy(key, leftovers[1]);
+        Assert.Equal(Record, new FileProtectedRecordStore(leftovers[0], key).Read());
+
+        if (when == "open")
+            DesktopSettingsStore.Open(_folder.Path).Dispose();
+        else
+            Assert.True(new FileProtectedRecordStore(record, key).Delete());
+
+        Assert.All(leftovers, path => Assert.False(File.Exists(path), path));
+        Assert.Equal(when == "open", File.Exists(record));
+        Assert.True(File.Exists(key));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_reach_the_disk_reports_false_instead_of_throwing()
+    {
+        File.WriteAllText(_folder.Child("keys"), "a file where the key folder should be");
+
+        Assert.False(_store.Write(Record));
+        Assert.Null(_store.Read());
+    }
+
+    [OtherUserFact]
+    [SupportedOSPlatform("linux")]
+    public void A_delete_the_folder_refuses_reports_false_and_keeps_the_record_readable()
+    {
+        _store.Write(Record);
+
+        var deleted = OtherUser.Run(() => _store.Delete());
+
+        Assert.False(deleted);
+        Assert.Equal(Record, _store.Read());
     }
 
     private FileProtectedRecordStore Reopen() => new(_store.RecordPath, _store.KeyPath);

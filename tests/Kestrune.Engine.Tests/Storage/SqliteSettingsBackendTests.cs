@@ -1,5 +1,6 @@
 using System.Text;
 using Kestrune.Engine.Storage;
+using Kestrune.TestSupport.Storage;
 
 namespace Kestrune.Engine.Tests.Storage;
 
@@ -105,7 +106,7 @@ public sealed class SqliteSettingsBackendTests : IDisposable
     public void A_save_that_stops_half_way_leaves_the_previous_snapshot()
     {
         var backend = new SqliteSettingsBackend(_path);
-        backend.Save(new Dictionary<string, SettingValue> { ["a"] = SettingValue.Of(1), ["b"] = SettingValue.Of(2) });
+        backend.Save(SettingsChanges.Writing(new Dictionary<string, SettingValue> { ["a"] = SettingValue.Of(1), ["b"] = SettingValue.Of(2) }));
         var next = new Dictionary<string, SettingValue>
         {
             ["a"] = SettingValue.Of(10),
@@ -113,7 +114,7 @@ public sealed class SqliteSettingsBackendTests : IDisposable
             ["d"] = SettingValue.Of(40),
         };
 
-        Assert.Throws<IOException>(() => backend.Save(new SnapshotThatFailsMidway(next, failAfter: 2)));
+        Assert.Throws<IOException>(() => backend.Save(new SettingsChanges(new SnapshotThatFailsMidway(next, failAfter: 2), [], next)));
 
         var stored = new SqliteSettingsBackend(_path).Load();
         Assert.Equal(["a", "b"], stored.Keys.Order());
@@ -127,7 +128,7 @@ public sealed class SqliteSettingsBackendTests : IDisposable
         var backend = new SqliteSettingsBackend(path);
         Assert.Empty(backend.Load());
 
-        backend.Save(new Dictionary<string, SettingValue> { ["a"] = SettingValue.Of("x") });
+        backend.Save(SettingsChanges.Writing(new Dictionary<string, SettingValue> { ["a"] = SettingValue.Of("x") }));
 
         Assert.Equal("x", new SqliteSettingsBackend(path).Load()["a"].Text);
     }
@@ -201,7 +202,7 @@ public sealed class SqliteSettingsBackendTests : IDisposable
         using var scratch = new TempFolder();
         var path = scratch.Child("settings.db");
         var values = Enumerable.Range(0, 400).ToDictionary(i => $"key{i}", i => SettingValue.Of(new string('x', 40)));
-        new SqliteSettingsBackend(path).Save(values);
+        new SqliteSettingsBackend(path).Save(SettingsChanges.Writing(values));
         var bytes = File.ReadAllBytes(path);
         for (var i = 4096 + 8; i < bytes.Length; i++)
             bytes[i] = 0xFF;

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Storage;
+using Kestrune.TestSupport.Storage;
 
 namespace Kestrune.Engine.Tests.Storage;
 
@@ -78,7 +79,9 @@ public sealed class StoredSettingsTests
         { "one write, two flushes", 1 },
         { "deleting a missing key", 0 },
         { "deleting a stored key", 2 },
-        { "delete all", 1 },
+        { "delete all of nothing", 0 },
+        { "delete all of a stored key", 2 },
+        { "writing back the value held", 1 },
     };
 
     [Theory]
@@ -100,8 +103,18 @@ public sealed class StoredSettingsTests
                 settings.Flush();
                 settings.DeleteKey("a");
                 break;
-            case "delete all":
+            case "delete all of nothing":
                 settings.DeleteAll();
+                break;
+            case "delete all of a stored key":
+                settings.SetInt("a", 1);
+                settings.Flush();
+                settings.DeleteAll();
+                break;
+            case "writing back the value held":
+                settings.SetFloat("a", -0f);
+                settings.Flush();
+                settings.SetFloat("a", -0f);
                 break;
         }
 
@@ -155,6 +168,72 @@ public sealed class StoredSettingsTests
 
         Assert.ThrowsAny<ArgumentException>(() => settings.SetInt(key!, 1));
         Assert.False(settings.HasUnflushedChanges);
+    }
+
+    [Fact]
+    public void A_failed_save_is_reported_kept_and_written_by_the_next_flush()
+    {
+        var backend = new FailingSettingsBackend(2);
+        var settings = new StoredSettings(backend, _record);
+        settings.SetInt("coins", 100);
+        settings.Flush();
+
+        settings.SetInt("coins", 40);
+        settings.SetInt("Car3", 3);
+        settings.Flush();
+
+        Assert.True(settings.SaveFailed);
+        Assert.NotNull(settings.LastSaveError);
+        Assert.True(settings.HasUnflushedChanges);
+        Assert.Equal(100, backend.Disk.Saved["coins"].Int);
+        Assert.False(backend.Disk.Saved.ContainsKey("Car3"));
+
+        settings.Flush();
+
+        Assert.False(settings.SaveFailed);
+        Assert.Equal(40, backend.Disk.Saved["coins"].Int);
+        Assert.Equal(3, backend.Disk.Saved["Car3"].Int);
+    }
+
+    [Fact]
+    public void A_batch_turns_the_flushes_inside_it_into_one_save_at_its_end()
+    {
+        var settings = Open();
+        using (settings.BeginBatch())
+        {
+            settings.SetInt("Car3", 3);
+            settings.Flush();
+            using (settings.BeginBatch())
+            {
+                settings.SetInt("coins", 50);
+                settings.Flush();
+            }
+            Assert.Equal(0, _backend.SaveCount);
+        }
+
+        Assert.Equal(1, _backend.SaveCount);
+        Assert.Equal((3, 50), (_backend.Saved["Car3"].Int, _backend.Saved["coins"].Int));
+
+        using (settings.BeginBatch())
+            settings.SetInt("unflushed", 1);
+        Assert.Equal(1, _backend.SaveCount);
+    }
+
+    [Fact]
+    public void A_read_only_store_plays_on_in_memory_and_never_saves()
+    {
+        _backend.Save(SettingsChanges.Writing(new Dictionary<string, SettingValue> { ["coins"] = SettingValue.Of(900) }));
+        var settings = new StoredSettings(_backend, _record, ReadOnlyReason.InUseByAnotherCopy);
+
+        settings.SetInt("coins", 2500);
+        settings.DeleteKey("coins");
+        settings.Flush();
+
+        Assert.Equal(ReadOnlyReason.InUseByAnotherCopy, settings.ReadOnly);
+        Assert.False(settings.HasKey("coins"));
+        Assert.Equal(1, _backend.SaveCount);
+        Assert.Equal(900, _backend.Saved["coins"].Int);
+        Assert.False(settings.SaveFailed);
     }
 
     private StoredSettings Open() => new(_backend, _record);

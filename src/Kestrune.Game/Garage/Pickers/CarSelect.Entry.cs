@@ -88,6 +88,9 @@ public sealed partial class CarSelect
         ClosePanel(entryFeeConfirmPanel);
         if (_launching)
             return;
+        // The fee and the race it pays for reach disk in one commit: a kill between would keep the
+        // fee with no race recorded.
+        using var batch = Store.BeginBatch();
         if (!TakeCoins(raceEntryFee, sync: false))
         {
             Log.Warning(EntryTag + $"ConfirmRaceEntry failed: coins={GetCoinBalance()}, fee={raceEntryFee}");

@@ -29,12 +29,17 @@ public sealed partial class CarSelect
 
         // Owned first: the wallet sync that carries the spend must already carry the car, or the
         // next login would apply a cloud record that has the coins spent and the car still locked.
-        SetOwned(ID, true);
-        if (!TakeCoins(price, sync: true))
+        // One batch, so the car and the coins reach disk in one commit: a kill between two would
+        // give the car for free.
+        using (Store.BeginBatch())
         {
-            SetOwned(ID, false);
-            ShowNotEnoughScoresWarning();
-            return;
+            SetOwned(ID, true);
+            if (!TakeCoins(price, sync: true))
+            {
+                SetOwned(ID, false);
+                ShowNotEnoughScoresWarning();
+                return;
+            }
         }
         SetActive(lockIcon, false);
         SetActive(buyButton, false);

@@ -51,17 +51,21 @@ public sealed partial class LevelSelect
             return;
         }
 
-        // Owned first, so the wallet sync that carries the spend already carries the new tile.
-        Store.SetInt(OwnershipKey(index), Keys.Owned);
-        Store.Flush();
-        MarkRecord(model, index, true);
-        if (!model.SpendCoins(price, true))
+        // Owned first, so the wallet sync that carries the spend already carries the new tile; one
+        // batch, so the tile and the coins reach disk in one commit.
+        using (Store.BeginBatch())
         {
-            Store.SetInt(OwnershipKey(index), Keys.Locked);
+            Store.SetInt(OwnershipKey(index), Keys.Owned);
             Store.Flush();
-            MarkRecord(model, index, false);
-            SetInfo(NotEnoughCoinsText);
-            return;
+            MarkRecord(model, index, true);
+            if (!model.SpendCoins(price, true))
+            {
+                Store.SetInt(OwnershipKey(index), Keys.Locked);
+                Store.Flush();
+                MarkRecord(model, index, false);
+                SetInfo(NotEnoughCoinsText);
+                return;
+            }
         }
 
         if (index < levelLocks.Length)

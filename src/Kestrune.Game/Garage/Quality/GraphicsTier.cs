@@ -68,8 +68,8 @@ public static class GraphicsTier
         if (row.level is { } level)
             QualityPresets.SetLevel(level);
         var (width, height) = tier == Max
-            ? (store.GetInt(Keys.OriginalX), store.GetInt(Keys.OriginalY))
-            : ((int)store.GetFloat(Keys.TierWidth(tier)), (int)store.GetFloat(Keys.TierHeight(tier)));
+            ? StoredDisplay.ScreenSize(tier, store.GetInt(Keys.OriginalX), store.GetInt(Keys.OriginalY))
+            : StoredDisplay.ScreenSize(tier, store.GetFloat(Keys.TierWidth(tier)), store.GetFloat(Keys.TierHeight(tier)));
         SetScreenResolution(width, height, true);
         foreach (var camera in SceneObject.FindAllOfType<Camera>(true))
         {

@@ -45,7 +45,7 @@ public static class MobilePerformance
         engine.Log.Info(LogTag + "Tier " + state.DeviceTier + " (RAM " + app.SystemMemoryMegabytes + " MB, " + app.ProcessorCount
             + " cores, GPU " + app.GraphicsDeviceName + ")");
         var quality = QualitySettings.Of(engine);
-        if (engine.Settings.GetInt(Keys.TargetFPS) <= 0)
+        if (StoredDisplay.TargetFrameRate() is null)
             quality.TargetFrameRate = 60;
         Apply();
         quality.LevelChanged += _ => Apply();

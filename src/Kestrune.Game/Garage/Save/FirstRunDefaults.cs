@@ -7,9 +7,10 @@ namespace Kestrune;
 /// award and suspension defaults, the starting coins, the graphics tier and the settings.
 /// </summary>
 /// <remarks>
-/// The "FirstRun" marker and every default are written before the coin grant, whose flush then
-/// persists them all at once: a kill can no longer land between the grant and the marker and
-/// grant the starting coins twice.
+/// The whole block, the coin grant and the first step of the resolution task (which stores the tier
+/// sizes) included, reaches disk in one flush with the "FirstRun" marker: a kill either leaves a
+/// fresh store that runs the block again, or all of it. The marker alone would stop the block from
+/// ever writing the missing keys, and the grant alone would grant the starting coins twice.
 /// </remarks>
 public static class FirstRunDefaults
 {
@@ -44,6 +45,7 @@ public static class FirstRunDefaults
             return false;
         var engine = GameEngine.Current;
         var store = engine.Settings;
+        using var batch = store.BeginBatch();
 
         // The monitor's own size: after a wipe in the same session the window may already be scaled down.
         store.SetInt(Keys.OriginalX, engine.Screen.NativeWidth);
@@ -67,10 +69,9 @@ public static class FirstRunDefaults
 
         if (SaveDataController.Instance is { } saveModel)
             saveModel.AddCoins(startingScore, true);
-        else
-            store.Flush();
 
         showOverlayAndFindResolutions?.Invoke();
+        store.Flush();
         return true;
     }
 

@@ -10,18 +10,23 @@ public sealed partial class SaveDataController
     /// <summary>The number of tracks a selection can name (the model keeps one spare level record).</summary>
     public const int TRACK_COUNT = 5;
 
+    private const string FromServer = "Server";
+    private const string FromStore = "Stored";
+
     /// <summary>
     /// Reloads the model from the store. Ownership flags of the covered cars, levels and weathers
-    /// are written back as exactly 3 or 0 (not flushed); then the listeners are told.
+    /// are written back as exactly 3 or 0 (not flushed); then the listeners are told. Stored values
+    /// outside the model's ranges (a hand-edited file) are clamped in memory and logged, as a cloud
+    /// record's are; the stored rows stay as they are until the game writes those keys.
     /// </summary>
     public void FetchAllLocalData()
     {
         var store = Store;
-        totalCoins = store.GetInt(Keys.TotalScores);
-        totalRewardPoints = store.GetInt(Keys.TotalRewardPoints);
-        selectedCarID = store.GetInt(Keys.CarID);
-        selectedLevelID = store.GetInt(Keys.LevelID);
-        selectedWeatherID = store.GetInt(Keys.WeatherID);
+        totalCoins = StoredBalance("coin", store.GetInt(Keys.TotalScores));
+        totalRewardPoints = StoredBalance("reward-point", store.GetInt(Keys.TotalRewardPoints));
+        selectedCarID = ClampSelection(FromStore, "car", store.GetInt(Keys.CarID), MAX_CARS);
+        selectedLevelID = ClampSelection(FromStore, "track", store.GetInt(Keys.LevelID), TRACK_COUNT);
+        selectedWeatherID = ClampSelection(FromStore, "weather", store.GetInt(Keys.WeatherID), MAX_WEATHER);
 
         carsData.Clear();
         for (var n = 0; n < MAX_CARS; n++)
@@ -31,9 +36,9 @@ public sealed partial class SaveDataController
             {
                 carID = n,
                 isUnlocked = owned,
-                colorID = store.GetInt(Keys.CarColor(n)),
-                neonID = store.GetInt(Keys.CarNeon(n)),
-                suspensionValue = store.GetFloat(Keys.CarSuspension(n), DefaultSuspension),
+                colorID = NonNegative(FromStore, "paint", store.GetInt(Keys.CarColor(n))),
+                neonID = NonNegative(FromStore, "neon", store.GetInt(Keys.CarNeon(n))),
+                suspensionValue = Suspension(store.GetFloat(Keys.CarSuspension(n), DefaultSuspension)),
             });
         }
 
@@ -48,7 +53,7 @@ public sealed partial class SaveDataController
             {
                 levelID = n,
                 isUnlocked = owned,
-                awardStatus = store.GetInt(Keys.AwardLevel(n), Keys.AwardNone),
+                awardStatus = AwardSlot(store.GetInt(Keys.AwardLevel(n), Keys.AwardNone)),
                 weathers = weathers,
             });
         }
@@ -87,9 +92,9 @@ public sealed partial class SaveDataController
         {
             Log.Warning(ControllerTag + $"Refused a negative reward-point balance from the server: {serverData.earnedCoins}");
         }
-        store.SetInt(Keys.CarID, ClampSelection("car", serverData.selectedCarID, MAX_CARS));
-        store.SetInt(Keys.LevelID, ClampSelection("track", serverData.selectedLevelID, TRACK_COUNT));
-        store.SetInt(Keys.WeatherID, ClampSelection("weather", serverData.selectedWeatherID, MAX_WEATHER));
+        store.SetInt(Keys.CarID, ClampSelection(FromServer, "car", serverData.selectedCarID, MAX_CARS));
+        store.SetInt(Keys.LevelID, ClampSelection(FromServer, "track", serverData.selectedLevelID, TRACK_COUNT));
+        store.SetInt(Keys.WeatherID, ClampSelection(FromServer, "weather", serverData.selectedWeatherID, MAX_WEATHER));
 
         foreach (var car in serverData.cars ?? [])
         {
@@ -97,9 +102,9 @@ public sealed partial class SaveDataController
                 continue;
             var id = car.carID;
             store.SetInt(Keys.Car(id), car.isUnlocked || id == 0 ? Keys.Owned : Keys.Locked);
-            store.SetInt(Keys.CarColor(id), NonNegative("paint", car.colorID));
-            store.SetInt(Keys.CarNeon(id), NonNegative("neon", car.neonID));
-            store.SetFloat(Keys.CarSuspension(id), float.IsFinite(car.suspensionValue) ? car.suspensionValue : DefaultSuspension);
+            store.SetInt(Keys.CarColor(id), NonNegative(FromServer, "paint", car.colorID));
+            store.SetInt(Keys.CarNeon(id), NonNegative(FromServer, "neon", car.neonID));
+            store.SetFloat(Keys.CarSuspension(id), Suspension(car.suspensionValue));
         }
 
         foreach (var level in serverData.levels ?? [])
@@ -108,7 +113,7 @@ public sealed partial class SaveDataController
                 continue;
             var id = level.levelID;
             store.SetInt(Keys.Level(id), level.isUnlocked || id == 0 ? Keys.Owned : Keys.Locked);
-            store.SetInt(Keys.AwardLevel(id), level.awardStatus is >= 0 and <= Keys.AwardNone ? level.awardStatus : Keys.AwardNone);
+            store.SetInt(Keys.AwardLevel(id), AwardSlot(level.awardStatus));
             // A level's weather list only ever grants; the top-level list below decides.
             foreach (var weather in level.weathers ?? [])
             {
@@ -177,12 +182,12 @@ public sealed partial class SaveDataController
         return owned;
     }
 
-    private static int ClampSelection(string what, int value, int count)
+    private static int ClampSelection(string source, string what, int value, int count)
     {
         if (value >= 0 && value < count)
             return value;
         var clamped = Math.Clamp(value, 0, count - 1);
-        Log.Warning(ControllerTag + $"Server {what} selection {value} is out of range; using {clamped}.");
+        Log.Warning(ControllerTag + $"{source} {what} selection {value} is out of range; using {clamped}.");
         return clamped;
     }
 
@@ -194,11 +199,23 @@ public sealed partial class SaveDataController
         return false;
     }
 
-    private static int NonNegative(string what, int value)
+    private static int NonNegative(string source, string what, int value)
     {
         if (value >= 0)
             return value;
-        Log.Warning(ControllerTag + $"Refused a negative server {what} index {value}; using 0.");
+        Log.Warning(ControllerTag + $"Refused a negative {source.ToLowerInvariant()} {what} index {value}; using 0.");
         return 0;
     }
+
+    private static int StoredBalance(string what, int value)
+    {
+        if (value >= 0)
+            return value;
+        Log.Warning(ControllerTag + $"Refused a negative stored {what} balance: {value}; using 0.");
+        return 0;
+    }
+
+    private static float Suspension(float value) => float.IsFinite(value) ? value : DefaultSuspension;
+
+    private static int AwardSlot(int value) => value is >= 0 and <= Keys.AwardNone ? value : Keys.AwardNone;
 }

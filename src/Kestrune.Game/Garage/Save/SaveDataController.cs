@@ -107,15 +107,16 @@ public sealed partial class SaveDataController : Behaviour
             _instance = null;
     }
 
+    // A negative stored balance (a hand-edited file) reads as 0, as the reload logs.
     public int GetCoins()
     {
-        totalCoins = Store.GetInt(Keys.TotalScores, totalCoins);
+        totalCoins = Math.Max(0, Store.GetInt(Keys.TotalScores, totalCoins));
         return totalCoins;
     }
 
     public int GetRewardPoints()
     {
-        totalRewardPoints = Store.GetInt(Keys.TotalRewardPoints, totalRewardPoints);
+        totalRewardPoints = Math.Max(0, Store.GetInt(Keys.TotalRewardPoints, totalRewardPoints));
         return totalRewardPoints;
     }
 

@@ -21,6 +21,7 @@ public sealed partial class MainUtility
     private const string LogoutTag = "🚪 [LOGOUT] ";
 
     private bool _sequenceRunning;
+    private string? _storageNotice;
 
     /// <summary>True while a reset or logout runs; a second one is refused until it ends.</summary>
     public bool IsSequenceRunning => _sequenceRunning;
@@ -141,6 +142,19 @@ public sealed partial class MainUtility
         if (statusText.IsAlive())
             statusText.Value = message;
         _sequenceRunning = false;
+    }
+
+    // The notice replaces the status text only when it changes, so a sequence's message stays until then.
+    private void ShowStorageNotice()
+    {
+        var notice = StorageNotice.For(Store);
+        if (notice == _storageNotice)
+            return;
+        if (statusText.IsAlive() && (notice is not null || statusText.Value == _storageNotice))
+            statusText.Value = notice ?? "";
+        if (Store.SaveFailed)
+            Log.Warning("[Settings] Saving failed: " + Store.LastSaveError);
+        _storageNotice = notice;
     }
 
     private static void WipeLocalData()

@@ -60,8 +60,7 @@ public sealed partial class MainUtility : Behaviour
     {
         AudioListener.Volume = 1f;
         Engine.Time.TimeScale = 1f;
-        var targetFps = Store.GetInt(Keys.TargetFPS, -1);
-        QualitySettings.Current.TargetFrameRate = targetFps > 0 ? targetFps : MobilePerformance.DefaultFrameRate;
+        QualitySettings.Current.TargetFrameRate = StoredDisplay.TargetFrameRate() ?? MobilePerformance.DefaultFrameRate;
         ApplyMobileOptimizations();
         Engine.Screen.CursorVisible = showCursor;
 
@@ -84,6 +83,7 @@ public sealed partial class MainUtility : Behaviour
             StartTask(Find_Resolutions());
         });
         UpdateBalancesUI();
+        ShowStorageNotice();
     }
 
     protected override void OnEnabled()
@@ -100,6 +100,7 @@ public sealed partial class MainUtility : Behaviour
         if (Engine.App.IsDebugBuild && developerOptions.IsAlive() && DeveloperChordHeld(input))
             developerOptions.SceneObject.SetActive(true);
         RedrawChangedBalances();
+        ShowStorageNotice();
         if (!mainMenuUI.IsAlive() || !mainMenuUI.IsTakingInput || Engine.Time.FrameCount == _exitMenuChangedFrame)
             return;
         var toggle = input.IsGamepadConnected ? input.GetButtonDown(GamepadButton.East) : input.GetKeyDown(Key.Escape);

@@ -57,24 +57,29 @@ public sealed partial class Race_Manager
         {
             (slot, amount) = RaceRules.OfflineAward(finishRank, firstPlaceReward, secondPlaceReward, thirdPlaceReward);
         }
-        if (amount > 0)
-            PayReward(amount);
-        panel?.Update_Award(slot, levelID);
+        // The reward and the won-today lock reach disk in one commit: a kill between two would
+        // leave a paid win that can be raced again today, or a lock without its reward.
+        using (store.BeginBatch())
+        {
+            if (amount > 0)
+                PayReward(amount);
+            panel?.Update_Award(slot, levelID);
 
-        // Without a verdict the local place is unconfirmed, so it is never reported as a win.
-        var result = finishPosition == 1 && (!online || verdict is { ServerRank: > 0 }) ? "WIN" : "LOSS";
-        var awardStatus = (online ? amount > 0 : finishPosition < 4) ? "TOP3" : "NO_AWARD";
-        var zelmSpent = store.GetInt(Keys.RaceEntryCost);
-        Log.Info(string.Format(CultureInfo.InvariantCulture,
-            LogTag + "Race Finished! Awarded {0} Coins. Syncing to network... Position={1}, Result={2}, AwardStatus={3}, ZelmSpent={4}",
-            amount, finishPosition, result, awardStatus, zelmSpent));
-        var cloud = SaveDataOnNetwork.Instance;
-        var playedId = cloud.CurrentPlayedId.Length > 0 ? cloud.CurrentPlayedId : store.GetString(Keys.LastPlayedId);
-        cloud.SaveGameOnNetwork(null, null, "COMPLETE", store.GetString(Keys.CurrentRaceType, "FREE"), amount, zelmSpent,
-            levelID, finishPosition, result, awardStatus, playedId);
+            // Without a verdict the local place is unconfirmed, so it is never reported as a win.
+            var result = finishPosition == 1 && (!online || verdict is { ServerRank: > 0 }) ? "WIN" : "LOSS";
+            var awardStatus = (online ? amount > 0 : finishPosition < 4) ? "TOP3" : "NO_AWARD";
+            var zelmSpent = store.GetInt(Keys.RaceEntryCost);
+            Log.Info(string.Format(CultureInfo.InvariantCulture,
+                LogTag + "Race Finished! Awarded {0} Coins. Syncing to network... Position={1}, Result={2}, AwardStatus={3}, ZelmSpent={4}",
+                amount, finishPosition, result, awardStatus, zelmSpent));
+            var cloud = SaveDataOnNetwork.Instance;
+            var playedId = cloud.CurrentPlayedId.Length > 0 ? cloud.CurrentPlayedId : store.GetString(Keys.LastPlayedId);
+            cloud.SaveGameOnNetwork(null, null, "COMPLETE", store.GetString(Keys.CurrentRaceType, "FREE"), amount, zelmSpent,
+                levelID, finishPosition, result, awardStatus, playedId);
 
-        if (!online && result == "WIN")
-            LockWonToday();
+            if (!online && result == "WIN")
+                LockWonToday();
+        }
 
         yield return Wait.Seconds(ResultsDelay);
         panel?.Hide_Award();

@@ -54,7 +54,7 @@ public sealed class FirstRunDefaultsTests
         using (var host = GameTestHost.Create(new StoredSettings(backend, new MemoryProtectedRecordStore())))
         {
             // The process dies here: only what was flushed by now survives.
-            FirstRunDefaults.RunIfNeeded(StartingScore, showOverlayAndFindResolutions: () => diskOnly.Save(backend.Saved));
+            FirstRunDefaults.RunIfNeeded(StartingScore, showOverlayAndFindResolutions: () => diskOnly.Save(SettingsChanges.Writing(backend.Saved)));
         }
 
         var reopened = new StoredSettings(diskOnly, new MemoryProtectedRecordStore());
@@ -62,6 +62,22 @@ public sealed class FirstRunDefaultsTests
         FirstRunDefaults.RunIfNeeded(StartingScore);
 
         Assert.Equal(StartingScore, SaveDataController.Instance!.GetCoins());
+    }
+
+    /// <summary>The marker on disk without the tier sizes would keep the block from ever storing them.</summary>
+    [Fact]
+    public void TheBlock_AndTheTierSizesOfItsResolutionTask_ReachDiskInOneSave()
+    {
+        var backend = new MemorySettingsBackend();
+        using var host = GameTestHost.Create(new StoredSettings(backend, new MemoryProtectedRecordStore()));
+        var saves = backend.SaveCount;
+
+        FirstRunDefaults.RunIfNeeded(StartingScore, "High", () => TierSizes.Store());
+
+        Assert.Equal(1, backend.SaveCount - saves);
+        Assert.Equal(Keys.FirstRunDone, backend.Saved[Keys.FirstRun].Int);
+        Assert.Equal(StartingScore, backend.Saved[Keys.TotalScores].Int);
+        Assert.All(GraphicsTier.Names, tier => Assert.True(backend.Saved.ContainsKey(Keys.TierWidth(tier)), tier));
     }
 
     [Fact]

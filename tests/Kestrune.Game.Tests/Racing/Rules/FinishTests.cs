@@ -19,6 +19,27 @@ public sealed class FinishTests
 
     private static bool Logged(RaceFixture race, string text) => race.Host.LogLines.Contains(LogLevel.Info, text) || race.Host.LogLines.Contains(LogLevel.Warning, text);
 
+    /// <summary>A kill between two commits would leave a paid win open to be raced again today.</summary>
+    [Fact]
+    public void AnOfflineWin_PaysAndLocksTheDayInOneCommit()
+    {
+        var backend = new MemorySettingsBackend();
+        var settings = new StoredSettings(backend, new MemoryProtectedRecordStore());
+        settings.SetInt(Keys.TotalRewardPoints, 100);
+        settings.SetInt(Keys.WeatherID, 1);
+        using var race = RaceFixture.Create(new RaceOptions { ComputerCars = 3 }, settings);
+        race.Manager.Today = static () => new DateOnly(2026, 3, 4);
+        race.RankPlayer(1);
+        settings.Flush();
+        var saves = backend.SaveCount;
+
+        race.Manager.Finish_Race();
+
+        Assert.Equal(1, backend.SaveCount - saves);
+        Assert.Equal(750, backend.Saved[Keys.TotalRewardPoints].Int);
+        Assert.Equal("2026-03-04", backend.Saved["LevelWinDate_2_1"].Text);
+    }
+
     [Theory]
     [InlineData(1, 0, 650, "WIN", "TOP3", true)]
     [InlineData(2, 1, 450, "LOSS", "TOP3", false)]
