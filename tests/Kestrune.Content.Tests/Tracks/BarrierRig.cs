@@ -9,41 +9,33 @@ namespace Kestrune.Content.Tests.Tracks;
 /// <summary>
 /// A layout's road, barriers and ground with one car and nothing else, for driving a car into a
 /// barrier: the car is put on the road heading into the barrier on one side at an angle and a speed,
-/// held there on full throttle, then driven out as a player would, forward away from the wall and,
-/// while that does not free it, backwards with the wheel turned the other way.
+/// held there on full throttle, then driven out as a player would (<see cref="WallEscape"/>).
 /// </summary>
 internal sealed class BarrierRig : IDisposable
 {
     private const float Frame = 1f / 30f;
 
     /// <summary>How long the player tries to get the car off the wall before it counts as stranded.</summary>
-    private const float RecoveryLimit = 12f;
+    public const float RecoveryLimit = 12f;
 
-    /// <summary>How long each try forward away from the wall is held, and each backwards with the wheel the other way.</summary>
-    private const float ForwardTry = 2f;
-
-    private const float ReverseTry = 1f;
-
-    /// <summary>Free: this far between the car's nearest corner and the barrier, and rolling on along the road.</summary>
-    private const float FreeGap = 0.5f;
-
-    private const float FreeSpeed = 4f;
-
+    /// <summary>The impact starts half a metre off the wall.</summary>
     private const float StartGap = 0.5f;
 
     /// <summary>How long the car is held on full throttle against the wall after it meets it.</summary>
-    private const float PressTime = 1f;
+    public const float PressTime = 1f;
 
-    private readonly float _halfRoad;
+    private readonly float _roadWidth;
     private readonly int _carId;
+    private readonly WallEscape _escape;
     private WallContact? _contact;
 
     public BarrierRig(TrackLayout layout, int carId)
     {
         Line = layout.BuildCentreLine();
         Spec = CarCatalog.Get(carId);
-        _halfRoad = layout.RoadWidth * 0.5f;
+        _roadWidth = layout.RoadWidth;
         _carId = carId;
+        _escape = new WallEscape(Line, layout.RoadWidth, Spec.Hull.Size);
         Host = new GameHost();
         Host.Register("Barrier", _ =>
         {
@@ -75,14 +67,8 @@ internal sealed class BarrierRig : IDisposable
     /// </summary>
     public (bool Touched, bool Free) Impact(float along, float side, float degrees, float speed)
     {
-        // Aimed at the spot where the car's side meets the wall, from where it is half a metre off
-        // the wall, so that the car meets it before a bend can take the wall away.
-        var run = StartGap / MathF.Sin(degrees * MathEx.Deg2Rad);
-        var heading = Line.HeadingAt(along) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * degrees * MathEx.Deg2Rad);
+        var (position, heading, run) = Aim(Line, _roadWidth, Spec, along, side, degrees);
         var forward = Vector3.Transform(Vector3.UnitZ, heading);
-        var meet = Line.PointAt(along) + Line.RightAt(along) * (side * (_halfRoad - Spec.Hull.Size.X * 0.5f));
-        var position = meet - forward * run;
-        position.Y = Line.PointAt(along - run * MathF.Cos(degrees * MathEx.Deg2Rad)).Y + Spec.RideHeight;
         if (_contact is not null)
             SceneObject.Destroy(Car.SceneObject);
         Car = SceneObject.Instantiate(CarTemplates.Get(_carId, CarTemplates.RacerTag), position, heading).GetComponent<EasyCarController>()!;
@@ -94,27 +80,29 @@ internal sealed class BarrierRig : IDisposable
         for (var t = 0f; t < run / speed + PressTime; t += Frame)
             Step(1f, 0f);
         var touched = _contact.Touched;
-        for (var tried = 0f; tried < RecoveryLimit; tried += ForwardTry + ReverseTry)
+        for (_escape.Restart(); _escape.Tried < RecoveryLimit;)
         {
-            // Away from whichever barrier the car is on now: in a bend it may have slid to the other.
-            var wall = Clearance().Side;
-            if (TryToLeave(ForwardTry, 1f, -wall) || TryToLeave(ReverseTry, -1f, wall))
+            var (motor, steer) = _escape.Next(Frame, Car.Transform, Body.Velocity);
+            Step(motor, steer);
+            if (_escape.IsFree(Car.Transform, Body.Velocity))
                 return (touched, true);
         }
         return (touched, false);
     }
 
-    /// <summary>Holds the inputs for a while, or until the car is free; true when it got free.</summary>
-    private bool TryToLeave(float seconds, float motor, float steer)
+    /// <summary>
+    /// Where a car goes to meet the barrier at <paramref name="along"/> on <paramref name="side"/> at an
+    /// angle: aimed at the spot where its side meets the wall, from half a metre off the wall, so that
+    /// it meets it before a bend can take the wall away. <c>Run</c> is the distance to the wall.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Heading, float Run) Aim(CentreLine line, float roadWidth, CarSpec spec, float along, float side, float degrees)
     {
-        for (var t = 0f; t < seconds; t += Frame)
-        {
-            Step(motor, steer);
-            var (gap, _, speed) = Clearance();
-            if (gap >= FreeGap && speed >= FreeSpeed)
-                return true;
-        }
-        return false;
+        var run = StartGap / MathF.Sin(degrees * MathEx.Deg2Rad);
+        var heading = line.HeadingAt(along) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * degrees * MathEx.Deg2Rad);
+        var meet = line.PointAt(along) + line.RightAt(along) * (side * (roadWidth * 0.5f - spec.Hull.Size.X * 0.5f));
+        var position = meet - Vector3.Transform(Vector3.UnitZ, heading) * run;
+        position.Y = line.PointAt(along - run * MathF.Cos(degrees * MathEx.Deg2Rad)).Y + spec.RideHeight;
+        return (position, heading, run);
     }
 
     private void Step(float motor, float steer)
@@ -123,30 +111,12 @@ internal sealed class BarrierRig : IDisposable
         Host.Step(Frame);
     }
 
-    /// <summary>
-    /// The gap between the car's outermost corner and the nearer barrier, which side that barrier
-    /// is on (+1 right, −1 left), and the car's speed along the road.
-    /// </summary>
-    private (float Gap, float Side, float Speed) Clearance()
-    {
-        var p = Car.Transform.Position;
-        var (index, _) = Line.Nearest(p.X, p.Z, 40f);
-        if (index < 0)
-            return (float.NegativeInfinity, 0f, 0f);
-        var s = index * Line.Spacing;
-        var right = Line.RightAt(s);
-        var offset = Vector3.Dot(p - Line.PointAt(s), right);
-        var half = Spec.Hull.Size * 0.5f;
-        var reach = MathF.Abs(Vector3.Dot(Car.Transform.Right, right)) * half.X + MathF.Abs(Vector3.Dot(Car.Transform.Forward, right)) * half.Z;
-        return (_halfRoad - MathF.Abs(offset) - reach, offset >= 0f ? 1f : -1f, Vector3.Dot(Body.Velocity, Line.ForwardAt(s)));
-    }
-
     public void Dispose() => Host.Dispose();
 
     /// <summary>Notes that the car's body touched a barrier piece.</summary>
-    private sealed class WallContact : Behaviour, ICollisionHandler
+    internal sealed class WallContact : Behaviour, ICollisionHandler
     {
-        public bool Touched;
+        public bool Touched { get; set; }
 
         public void OnCollisionEnter(Collision collision) => Note(collision);
 
