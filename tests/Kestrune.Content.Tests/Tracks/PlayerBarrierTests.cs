@@ -36,7 +36,7 @@ public sealed class PlayerBarrierTests
 
     /// <summary>
     /// In a real race, the player's car (on the keyboard) hits a barrier at a shallow angle at racing
-    /// speed and is held against it on the throttle; the player then tries forward away from the wall
+    /// speed and is held against it on the throttle, steering into it; the player then tries forward away from the wall
     /// and backwards with the wheel the other way. The car gets free, or the safety net puts it back
     /// on the road, within the limit, and it goes on to the next checkpoint. The computer cars wait on
     /// the grid, so that nothing but the wall holds the player's car.
@@ -71,7 +71,8 @@ public sealed class PlayerBarrierTests
         var spec = CarCatalog.Get(carId);
         Assert.StartsWith(spec.Name, player.Name);
         var contact = player.SceneObject.AddComponent<BarrierRig.WallContact>();
-        var (position, heading, run) = BarrierRig.Aim(line, layout.RoadWidth, spec, along, target % 2 == 0 ? 1f : -1f, Degrees);
+        var side = target % 2 == 0 ? 1f : -1f;
+        var (position, heading, run) = BarrierRig.Aim(line, layout.RoadWidth, spec, along, side, Degrees);
         var body = player.GetComponent<Kestrune.Engine.Physics.Rigidbody>()!;
         player.Transform.SetPositionAndRotation(position, heading);
         body.Teleport(position, heading);
@@ -79,9 +80,12 @@ public sealed class PlayerBarrierTests
         // As though the player had driven here: the driver's place on the path is the waypoint ahead.
         driver.currentWaypoint = driver.waypoints.FindIndex(w => line.Wrap(TrackHost.Along(line, w.Position) - along) < line.Length / 2f);
 
+        // Into the wall, then held on it with the wheel turned into it.
         var keys = new Keyboard(host);
-        for (var t = 0f; t < run / Speed + BarrierRig.PressTime; t += Frame)
+        for (var t = 0f; t < run / Speed; t += Frame)
             keys.Hold(host, 1f, 0f);
+        for (var t = 0f; t < BarrierRig.PressTime; t += Frame)
+            keys.Hold(host, 1f, side);
         Assert.True(contact.Touched, $"the car never reached the barrier at {along:F0} m");
         var escape = new WallEscape(line, layout.RoadWidth, spec.Hull.Size);
         while (!escape.IsFree(player.Transform, body.Velocity) && driver.RespawnCount == 0 && escape.Tried < BarrierRig.RecoveryLimit)
