@@ -36,31 +36,22 @@ public sealed class PlayerBarrierTests
 
     /// <summary>
     /// In a real race, the player's car (on the keyboard) hits a barrier at a shallow angle at racing
-    /// speed and is held against it on the throttle, steering into it; the player then tries forward away from the wall
-    /// and backwards with the wheel the other way. The car gets free, or the safety net puts it back
-    /// on the road, within the limit, and it goes on to the next checkpoint. The computer cars wait on
-    /// the grid, so that nothing but the wall holds the player's car.
+    /// speed and is held against it on the throttle, steering into it; the player then tries forward
+    /// away from the wall and backwards with the wheel the other way. The car gets free, or the safety
+    /// net puts it back on the road, within the limit, and it goes on to the next checkpoint. The
+    /// computer cars wait on the grid, so that nothing but the wall holds the player's car.
     /// </summary>
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_players_car_pressed_on_a_barrier_gets_free_and_reaches_the_next_checkpoint(string scene, int carId)
     {
         using var host = TrackHost.Boot(scene);
-        host.Engine.Settings.SetInt(Keys.CarID, carId);
-        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
-        var input = manager.Input!;
-        Assert.True(host.RunUntil(() => input.canStartRace && manager.startUI!.ActiveSelf, 90f, Frame), "the start panel never opened");
-        manager.StartRace_Button();
-        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "the cars were never released");
-        input.controlMode = Control_Type.Keyboard;
-        var cars = manager.carPositions.Select(static c => c!).ToList();
-        var player = cars.Single(static c => c.Tag == "Player");
-        foreach (var other in cars.Where(c => c != player))
+        var (player, driver) = Release(host, carId);
+        foreach (var other in SceneObject.FindFirstOfType<Race_Manager>()!.carPositions.Where(c => c != player))
         {
-            other.GetComponent<Car_AI>()!.raceStarted = false;
+            other!.GetComponent<Car_AI>()!.raceStarted = false;
             other.GetComponent<EasyCarController>()!.handBrake = true;
         }
-        var driver = player.GetComponent<Car_AI>()!;
         Assert.True(host.RunUntil(() => driver.canReverseCheck, 10f, Frame), "the stuck checks were never allowed");
 
         var (layout, _) = TrackHost.Of(scene);
@@ -101,6 +92,51 @@ public sealed class PlayerBarrierTests
             return player.currentCheckpoint == target;
         }, 40f, Frame);
         Assert.True(reached, $"after {(driver.RespawnCount > 0 ? "a respawn" : "getting free")} the car at {player.Transform.Position} never reached checkpoint {target}");
+    }
+
+    /// <summary>
+    /// What a new player did: held the forward key from the start, and the car met the stand-side
+    /// wall at about 6 s and never moved again. Now, twenty seconds on, it is still rolling well
+    /// round the lap, or the safety net has put it back on the road.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Holding_only_the_forward_key_from_the_start_the_car_does_not_stay_on_the_wall(int carId)
+    {
+        const string scene = "1_Stadium_Sunny";
+        using var host = TrackHost.Boot(scene);
+        var (player, driver) = Release(host, carId);
+        var line = TrackHost.Of(scene).Layout.BuildCentreLine();
+        var start = TrackHost.Along(line, player.Transform.Position);
+        var keys = new Keyboard(host);
+        var body = player.GetComponent<Kestrune.Engine.Physics.Rigidbody>()!;
+        var slowest = float.PositiveInfinity;
+
+        for (var t = 0f; t < 20f; t += Frame)
+        {
+            keys.Hold(host, 1f, 0f);
+            if (t > 10f)
+                slowest = MathF.Min(slowest, body.Velocity.Length());
+        }
+
+        var gone = line.Wrap(TrackHost.Along(line, player.Transform.Position) - start);
+        Assert.True(driver.RespawnCount > 0 || (gone > 200f && slowest > 2f),
+            $"{gone:F0} m round the lap, at least {slowest:F1} m/s over the last ten seconds, respawns {driver.RespawnCount}");
+    }
+
+    /// <summary>Starts the race on a fresh store with the player in car <paramref name="carId"/> on the keyboard; the player's car and its driver.</summary>
+    private static (Car_Position Player, Car_AI Driver) Release(GameHost host, int carId)
+    {
+        host.Engine.Settings.SetInt(Keys.CarID, carId);
+        var manager = SceneObject.FindFirstOfType<Race_Manager>()!;
+        var input = manager.Input!;
+        Assert.True(host.RunUntil(() => input.canStartRace && manager.startUI!.ActiveSelf, 90f, Frame), "the start panel never opened");
+        manager.StartRace_Button();
+        Assert.True(host.RunUntil(() => manager.carsReleased, 8f, Frame), "the cars were never released");
+        input.controlMode = Control_Type.Keyboard;
+        var player = manager.carPositions.Single(static c => c!.Tag == "Player")!;
+        return (player, player.GetComponent<Car_AI>()!);
     }
 
     /// <summary>On-off keys toward a point ahead on the road, the throttle held below a cruising speed.</summary>
