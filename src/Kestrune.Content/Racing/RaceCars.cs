@@ -8,8 +8,8 @@ namespace Kestrune.Content.Racing;
 /// <summary>
 /// Race-ready car templates: a copy of each car template with its race progress, position
 /// badges and computer driver, plus the difficulty's engine power on the computer cars and the
-/// camera switch on the player's car. The shared car templates are left untouched, so the
-/// garage's display cars stay free of race parts.
+/// camera switch and the stuck car's respawn on the player's car. The shared car templates are
+/// left untouched, so the garage's display cars stay free of race parts.
 /// </summary>
 public static class RaceCars
 {
@@ -65,6 +65,8 @@ public static class RaceCars
             car.AddComponent<DifficultyLevel>();
         if (isPlayer && car.GetComponent<CameraSwitch>() is null)
             car.AddComponent<CameraSwitch>();
+        if (isPlayer && car.GetComponent<PlayerRespawn>() is null)
+            car.AddComponent<PlayerRespawn>();
         return car;
     }
 

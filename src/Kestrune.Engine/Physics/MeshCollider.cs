@@ -5,7 +5,8 @@ namespace Kestrune.Engine.Physics;
 
 /// <summary>
 /// A static triangle mesh for roads and terrain, in the engine's left-handed frame with clockwise
-/// front faces. Both sides of every triangle collide and answer rays. Mesh colliders are static
+/// front faces. Both sides of every triangle collide and answer rays, except a wheel's, which
+/// finds ground only on the front faces. Mesh colliders are static
 /// only: one below a rigid body is ignored with a warning.
 /// </summary>
 public sealed class MeshCollider : Collider

@@ -17,6 +17,9 @@ internal sealed class MeshTriangleShape(TriangleMesh mesh, int index, Collider c
 
     public JVector LocalNormal => Mesh.Indices[Index].Normal;
 
+    /// <summary>The front face's normal in world space.</summary>
+    public JVector WorldNormal => JVector.Transform(LocalNormal, RigidBody!.Orientation);
+
     /// <summary>
     /// False when a world box lies wholly on one side of this triangle's plane, so that nothing inside
     /// it can touch the triangle. A car hovering on its wheels is paired with every road triangle its

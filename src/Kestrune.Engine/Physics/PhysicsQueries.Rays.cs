@@ -23,7 +23,11 @@ internal sealed partial class PhysicsQueries
     private Collider? _lastCollider;
     private bool _lastAccepted;
 
-    /// <summary>The nearest hit. <paramref name="frontOnly"/> skips surfaces that face away from the ray.</summary>
+    /// <summary>
+    /// The nearest hit. <paramref name="frontOnly"/> skips surfaces that face away from the ray; a mesh
+    /// triangle answers from both sides otherwise, so this one asks which side its face is on and skips
+    /// a triangle the ray meets from behind, as a ray starting inside a wall does.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
         PhysicsBody? ignoredBody, bool frontOnly, out RaycastHit hit)
     {
@@ -106,7 +110,7 @@ internal sealed partial class PhysicsQueries
             _lastCollider = triangle.Collider;
             _lastAccepted = Accepts(triangle.Collider);
         }
-        if (!_lastAccepted)
+        if (!_lastAccepted || (_frontOnly && JVector.Dot(triangle.Normal, _direction) >= 0f))
             return;
         var start = JVector.Dot(triangle.Normal, _origin) - triangle.Offset;
         var along = JVector.Dot(triangle.Normal, _direction);
@@ -120,6 +124,8 @@ internal sealed partial class PhysicsQueries
 
     private void TestShape(Collider collider, RigidBodyShape shape, ref float reach)
     {
+        if (_frontOnly && shape is MeshTriangleShape triangle && JVector.Dot(triangle.WorldNormal, _direction) >= 0f)
+            return;
         if (shape.RayCast(_origin, _direction, out var normal, out var lambda))
             Offer(collider, normal, lambda, ref reach);
     }

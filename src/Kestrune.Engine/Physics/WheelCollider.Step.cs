@@ -11,6 +11,16 @@ public sealed partial class WheelCollider
     /// <summary>Slip is measured against at least this speed, so slow wheels do not read huge slips.</summary>
     private const float SlipSpeedFloor = 1f;
 
+    /// <summary>
+    /// The cosine of the steepest face, to the wheel's own up axis, that the tyre rolls on (60°). A
+    /// steeper one is a wall the tyre's side scrapes: read as ground, its grip would hold the car up
+    /// on a bank's face and carry it over the top. The body's collider meets such walls instead.
+    /// </summary>
+    private const float SteepestGround = 0.5f;
+
+    /// <summary>How far short of a surface in the way the ground ray starts, so it does not start on the surface itself.</summary>
+    private const float MountMargin = 0.02f;
+
     private float _lastSteer;
     private float _lastBrake;
     private float _omega;
@@ -57,7 +67,7 @@ public sealed partial class WheelCollider
         var rigidbody = body.Rigidbody!;
         var transform = Transform;
         var up = transform.Up;
-        var origin = transform.TransformPoint(_center);
+        var origin = ClearMount(world, body, transform.TransformPoint(_center));
         var travel = _suspensionDistance;
         _wake = !body.Jitter.IsActive;
         _omega = AngularVelocity + MotorTorque * dt / Inertia;
@@ -66,7 +76,7 @@ public sealed partial class WheelCollider
         _lastBrake = BrakeTorque;
         ResetStep();
 
-        if (!world.WheelRaycast(origin, -up, travel + _radius, SceneObject.Layer, body, out var ray))
+        if (!world.WheelRaycast(origin, -up, travel + _radius, SceneObject.Layer, body, out var ray) || Vector3.Dot(ray.Normal, up) < SteepestGround)
         {
             IsGrounded = false;
             _travel = travel;
@@ -87,6 +97,26 @@ public sealed partial class WheelCollider
         var side = Vector3.Normalize(Vector3.Cross(normal, forward));
         _hit = new WheelHit { Point = ray.Point, Normal = normal, ForwardDir = forward, SidewaysDir = side, Collider = ray.Collider };
         return true;
+    }
+
+    /// <summary>
+    /// A mount may stand out past the body's sides, so with the body flat against a wall it is inside
+    /// the wall, where a ray finds the wall from behind or nothing at all. The ray starts instead at the
+    /// first surface between the body's centre line and the mount, at the mount's height in the body.
+    /// </summary>
+    private Vector3 ClearMount(PhysicsWorld world, PhysicsBody body, Vector3 mount)
+    {
+        var frame = body.Rigidbody!.Transform;
+        var right = frame.Right;
+        var offset = Vector3.Dot(mount - frame.Position, right);
+        var length = MathF.Abs(offset);
+        if (!(length > MountMargin))
+            return mount;
+        var across = right * MathF.Sign(offset);
+        var axis = mount - across * length;
+        if (!world.WheelRaycast(axis, across, length, SceneObject.Layer, body, out var hit))
+            return mount;
+        return axis + across * MathF.Max(0f, hit.Distance - MountMargin);
     }
 
     /// <summary>

@@ -5,7 +5,8 @@ namespace Kestrune.Engine.Physics;
 /// <summary>
 /// A wheel of a rigid body, ours rather than Jitter's: one ray per fixed step from the top of the
 /// suspension travel (this object's position plus <see cref="Center"/>) along the object's down axis,
-/// past the own body's colliders. The suspension spring works about its target position on top of a
+/// past the own body's colliders, on front faces no steeper than 60°. A mount past the body's side
+/// that a wall has reached is first brought back to the wall's face by a short ray across the body. The suspension spring works about its target position on top of a
 /// share of the body's current weight, so the ride height does not change when the mass does. Tyre
 /// forces come from the friction curves; they are applied as impulses capped so that no step can
 /// push a contact past rest, which keeps the wheel stable under sudden stiffness or mass changes.

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kestrune.Engine;
+using Kestrune.Engine.Physics;
 using Kestrune.Engine.Tasks;
 
 namespace Kestrune;
@@ -15,7 +16,37 @@ public sealed partial class Car_AI
     /// <summary>Sideways steps (metres) tried from the waypoint, within a road's half width.</summary>
     private static readonly float[] RespawnOffsets = [0f, 4.5f, -4.5f];
 
-    /// <summary>A slow car with something in its sensors backs off under the low cap for three seconds.</summary>
+    /// <summary>Whether the driver went looking for its path while it was off, so that a missing one is reported once.</summary>
+    private bool _pathSought;
+
+    /// <summary>
+    /// The place on the path and the stuck rule for a car this driver does not drive (the player's,
+    /// until the finish), called every physics step while the driver is off: a car that stays almost
+    /// still is put back on the path as a computer car is, so a race can always be finished.
+    /// </summary>
+    public void WatchOver()
+    {
+        rb ??= GetComponent<Rigidbody>();
+        if (!HasPath && !_pathSought)
+        {
+            _pathSought = true;
+            FindPath();
+        }
+        if (rb is null || !HasPath || !raceStarted)
+            return;
+        carSpeed = rb.Velocity.Length() * DriverRules.MetresPerSecondToKmh;
+        FollowPath();
+        if (canReverseCheck)
+            StartRespawnCheck();
+    }
+
+    private void StartRespawnCheck()
+    {
+        if (canRespawn && carSpeed <= DriverRules.RespawnKmh && !respawnCheking)
+            StartTask(RespawnCheck());
+    }
+
+    /// <summary>A slow car with something in its sensors backs off in reverse, at up to 15 km/h, for three seconds.</summary>
     private IEnumerator ReverseCheck()
     {
         checkReversing = true;

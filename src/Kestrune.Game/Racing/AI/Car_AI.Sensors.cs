@@ -69,8 +69,7 @@ public sealed partial class Car_AI
             return;
         if (carSpeed <= DriverRules.StuckKmh && raysHit && !checkReversing)
             StartTask(ReverseCheck());
-        if (canRespawn && carSpeed <= DriverRules.RespawnKmh && !respawnCheking)
-            StartTask(RespawnCheck());
+        StartRespawnCheck();
     }
 
     private Vector3 RayOrigin(Transform? point) =>

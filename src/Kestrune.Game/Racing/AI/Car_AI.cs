@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 
@@ -5,10 +6,11 @@ namespace Kestrune;
 
 /// <summary>
 /// A car's computer driver. It steers toward the next point of its waypoint path, corrects with five
-/// ray sensors, always asks for full throttle and slows only through the car model's speed cap;
-/// a car that stays almost still is backed out and, failing that, put back on the path. It writes
+/// ray sensors, asks for full throttle and slows only through the car model's speed cap; a car that
+/// stays almost still is backed out in reverse and, failing that, put back on the path. It writes
 /// the car model's <c>throttleInput</c>, <c>steerInput</c> and <c>maxSpeed</c> and nothing else.
-/// Off on the player's car until the finish, when it drives the car on.
+/// Off on the player's car until the finish, when it drives the car on; while it is off,
+/// <see cref="PlayerRespawn"/> keeps its stuck rule watching the player's car.
 /// </summary>
 public sealed partial class Car_AI : Behaviour, IComputerDriver
 {
@@ -109,18 +111,23 @@ public sealed partial class Car_AI : Behaviour, IComputerDriver
         if (racerNitro is not null)
             racerNitro.frontHit = front_Hit_Center;
 
+        var local = FollowPath();
+        newSteer = followWaypoint ? DriverRules.WaypointSteer(local) : 0f;
+        isBraking = DriverRules.IsBraking(newSteer, steerLimit, carSpeed);
+        (vController.throttleInput, vController.steerInput) = DriverRules.Pedals(isReversing, newSteer + steerInput_Temp, carSpeed);
+        vController.maxSpeed = isReversing || isBraking || front_Hit_Center ? DriverRules.SlowSpeed : vController.originalMaxSpeed;
+    }
+
+    /// <summary>The current waypoint at the car's own height, in the car's space; within reach the next one is taken.</summary>
+    private Vector3 FollowPath()
+    {
         var target = waypoints[currentWaypoint].Position;
         target.Y = Transform.Position.Y;
         var local = Transform.InverseTransformPoint(target);
         WaypointDistance = local.Length();
-        newSteer = followWaypoint ? DriverRules.WaypointSteer(local) : 0f;
-        isBraking = DriverRules.IsBraking(newSteer, steerLimit, carSpeed);
         if (WaypointDistance <= remainingDistance)
             currentWaypoint = (currentWaypoint + 1) % waypoints.Count;
-
-        vController.steerInput = Math.Clamp(newSteer + steerInput_Temp, -1f, 1f);
-        vController.maxSpeed = isReversing || isBraking || front_Hit_Center ? DriverRules.SlowSpeed : vController.originalMaxSpeed;
-        vController.throttleInput = 1f;
+        return local;
     }
 
     /// <summary>The point a stuck car is put back on: one waypoint behind the one it heads for.</summary>

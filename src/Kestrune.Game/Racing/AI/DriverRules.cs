@@ -8,6 +8,12 @@ public static class DriverRules
     /// <summary>Speed cap (car-model units) in sharp bends, behind another car and while backing out.</summary>
     public const float SlowSpeed = 30f;
 
+    /// <summary>
+    /// Backing out, the reverse is held only below this speed (km/h): over its three seconds the car
+    /// backs off some ten metres rather than forty, and the nose has time to swing round.
+    /// </summary>
+    public const float BackingOutKmh = 15f;
+
     /// <summary>Above this speed (km/h) a sharp bend brakes.</summary>
     public const float BrakeAboveKmh = 30f;
 
@@ -28,6 +34,19 @@ public static class DriverRules
     {
         var d = local.Length();
         return d > 1e-4f ? local.X / d : 0f;
+    }
+
+    /// <summary>
+    /// Throttle and steering from the wanted steering and the speed (km/h): full throttle ahead;
+    /// backing out, full reverse up to <see cref="BackingOutKmh"/> with the wheel turned the other
+    /// way, so that the nose still swings the way the driver steers.
+    /// </summary>
+    public static (float Throttle, float Steer) Pedals(bool backingOut, float steer, float kmh)
+    {
+        steer = Math.Clamp(steer, -1f, 1f);
+        if (!backingOut)
+            return (1f, steer);
+        return (kmh < BackingOutKmh ? -1f : 0f, -steer);
     }
 
     /// <summary>A sharp bend at speed: steering above the limit while faster than 30 km/h.</summary>

@@ -84,6 +84,24 @@ public sealed class DriverRulesTests
         Assert.Equal(expected, steer, 5);
     }
 
+    /// <summary>
+    /// Backing out reverses up to 15 km/h and turns the wheel the other way, so the nose still swings
+    /// the way the driver steers; ahead is always full throttle.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.4f, 0f, 1f, 0.4f)]
+    [InlineData(false, 1.7f, 80f, 1f, 1f)]
+    [InlineData(true, 0.4f, 0f, -1f, -0.4f)]
+    [InlineData(true, -1.5f, 14f, -1f, 1f)]
+    [InlineData(true, 0.3f, 15f, 0f, -0.3f)]
+    [InlineData(true, 0f, 40f, 0f, 0f)]
+    public void Backing_out_reverses_up_to_15_kmh_with_the_wheel_turned_the_other_way(bool backingOut, float steer, float kmh, float throttle, float wheel)
+    {
+        var (pedal, turned) = DriverRules.Pedals(backingOut, steer, kmh);
+        Assert.Equal(throttle, pedal);
+        Assert.Equal(wheel, turned, 5);
+    }
+
     [Fact]
     public void Positive_ray_angles_turn_to_the_right_in_the_left_handed_frame()
     {

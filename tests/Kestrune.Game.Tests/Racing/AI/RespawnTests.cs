@@ -84,6 +84,41 @@ public sealed class RespawnTests
         Assert.True(car.IsFiniteEverywhere());
     }
 
+    /// <summary>
+    /// Driving at a wall across its path, the car stops against it; the reverse check backs it out:
+    /// it really rolls backwards, with the wheel turned against the sensors' wish, a few metres and
+    /// no more, then drives forward round the wall. Nothing puts it back meanwhile.
+    /// </summary>
+    [Fact]
+    public void A_car_stopped_by_a_wall_backs_out_in_reverse_and_then_drives_round_it()
+    {
+        const float wallZ = 4f;
+        using var host = AiCar.Host(out var car, 0f, [new Vector3(0f, 0f, 300f)], extra: () =>
+            AiCar.Block(new Vector3(-1f, AiCar.RayHeight, wallZ), new Vector3(4f, 2f, 0.5f)));
+        car.Driver.canRespawn = false;
+        car.Driver.raceStarted = true;
+        car.Driver.canReverseCheck = true;
+
+        var slowest = 0f;
+        var reversed = host.RunUntil(() =>
+        {
+            slowest = MathF.Min(slowest, Vector3.Dot(car.Car.Body.Velocity, car.Car.Forward));
+            return car.Driver.isReversing && slowest < -1.5f;
+        }, 4f);
+        Assert.True(reversed, $"backing out: {car.Driver.isReversing}, at most {-slowest} m/s backwards");
+        Assert.Equal(-1f, car.Model.throttleInput);
+        Assert.Equal(-1f, MathF.Sign(car.Model.steerInput) * MathF.Sign(car.Driver.newSteer + car.Driver.steerInput_Temp));
+
+        var furthestBack = car.Model.Transform.Position.Z;
+        Assert.True(host.RunUntil(() =>
+        {
+            furthestBack = MathF.Min(furthestBack, car.Model.Transform.Position.Z);
+            return car.Model.Transform.Position.Z > wallZ + 3f;
+        }, 10f), $"still behind the wall at {car.Model.Transform.Position}");
+        Assert.InRange(furthestBack, -15f, -3f);
+        Assert.Equal(1f, car.Model.throttleInput);
+    }
+
     [Fact]
     public void A_car_that_gets_going_again_is_not_put_back()
     {
