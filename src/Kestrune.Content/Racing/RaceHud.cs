@@ -16,8 +16,8 @@ public static class RaceHud
     public const string SideStandingsName = "Side_Standings";
     public const int SideRows = 6;
 
-    /// <summary>Height of one standings row and the panel's padding above and below the rows.</summary>
-    public const float RowHeight = 34f;
+    // One standings row, and the panel's padding above and below the rows.
+    private const float RowHeight = 34f;
     private const float RowPadding = 6f;
 
     private static readonly Color Plate = new(0f, 0f, 0f, 0.55f);
