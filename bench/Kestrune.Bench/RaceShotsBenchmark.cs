@@ -12,10 +12,12 @@ namespace Kestrune.Bench;
 /// Pictures of a one-lap race in the real window, to look at what a player sees: the countdown,
 /// racing with the HUD and minimap, the results screen, and the garage after leaving with Escape.
 /// Each picture is its own child run that quits at its moment and keeps its last frame, saved as
-/// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset). The
-/// "customized" and "customized-side" moments, asked for by name only, are the countdown with the
-/// player's car as the garage would have stored it (red, gold rims, the light bar, the wing, pink
-/// neon, lowered), seen from the chase camera and from its front quarter.
+/// SCENE-MOMENT.png in the folder KESTRUNE_BENCH_SHOTS names ("race-shots" when unset), with the
+/// frame-rate box on; KESTRUNE_BENCH_TIER names a graphics tier to race at instead of "Max" (the
+/// window takes that tier's size). The "customized" and "customized-side" moments, asked for by
+/// name only, are the countdown with the player's car as the garage would have stored it (red,
+/// gold rims, the light bar, the wing, pink neon, lowered), seen from the chase camera and from its
+/// front quarter.
 /// </summary>
 public sealed class RaceShotsBenchmark : IBenchmark
 {
@@ -58,6 +60,10 @@ public sealed class RaceShotsBenchmark : IBenchmark
         RaceAutostart.PrepareOfflineRace();
         if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
+        // The pictures are for checking what the HUD shows, the frame-rate box included.
+        engine.Settings.SetString(Keys.DisplayFPS, "On");
+        if (Environment.GetEnvironmentVariable("KESTRUNE_BENCH_TIER") is { Length: > 0 } tier)
+            WindowRun.UseTier(engine.Settings, tier);
         if (moment.StartsWith(Customized, StringComparison.Ordinal))
             Customize(engine.Settings, engine.Settings.GetInt(Keys.CarID));
         engine.Scenes.SceneLoaded += (_, _) =>

@@ -84,7 +84,8 @@ internal static class WindowRun
 
     /// <summary>
     /// A player past the first run on the "Max" tier at the monitor's size, so the scenes keep the
-    /// 1280x720 window instead of scaling it to a lower tier's budget.
+    /// 1280x720 window instead of scaling it to a lower tier's budget, with the standings panel on
+    /// as a first run leaves it.
     /// </summary>
     public static StoredSettings ReturningPlayer()
     {
@@ -93,6 +94,25 @@ internal static class WindowRun
         settings.SetInt(Keys.OriginalX, 1280);
         settings.SetInt(Keys.OriginalY, 720);
         settings.SetString(Keys.QualityLevel, "Max");
+        settings.SetString(Keys.SideUI, "On");
         return settings;
+    }
+
+    /// <summary>
+    /// Makes the player's tier <paramref name="tier"/>, with the tiers' sizes a first run at the
+    /// 1280x720 monitor stores, so a race scene opens its window at that tier's size.
+    /// </summary>
+    public static void UseTier(StoredSettings settings, string tier)
+    {
+        var x = settings.GetInt(Keys.OriginalX);
+        var y = settings.GetInt(Keys.OriginalY);
+        for (var i = 0; i < GraphicsTier.Names.Count; i++)
+        {
+            var factor = TierSizes.Factor((long)x * y, TierSizes.DefaultBudgets[i]);
+            settings.SetFloat(Keys.TierWidth(GraphicsTier.Names[i]), (float)(factor * x));
+            settings.SetFloat(Keys.TierHeight(GraphicsTier.Names[i]), (float)(factor * y));
+        }
+        settings.SetString(Keys.QualityLevel, tier);
+        settings.SetInt(Keys.FirstLoadSettings, 1);
     }
 }

@@ -36,6 +36,7 @@ internal static class GarageScene
         var weather = LevelPages.Build(root, LevelType.Weather, utility);
         var loading = GaragePanels.Loading(root);
         var car = CarPage.Build(root, utility, loading, track.Select, spot.Transform);
+        MainMenuScreen.FrameRate(root);
         var settings = GarageSettingsMenu.Build(root);
         var settingsCursor = GarageSettingsMenu.AddCursor(settings);
         var (coins, points, zelm) = MainMenuScreen.BalanceBar(root);

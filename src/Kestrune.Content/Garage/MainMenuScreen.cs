@@ -42,19 +42,35 @@ internal static class MainMenuScreen
         return new Menu(background.SceneObject, menu.SceneObject, cursor, buttons[0], buttons[1], buttons[2], buttons[3], status);
     }
 
+    private static readonly Vector2 BarCentre = new(340f, 322f);
+    private static readonly Vector2 BarSize = new(600f, 44f);
+    private static readonly Vector2 FrameRateSize = new(130f, 40f);
+    private const float ChipWidth = 186f;
+    private const float CoinsX = -200f;
+
     /// <summary>The balance chips at the top right; every screen writes into the same three labels.</summary>
     public static (Text Coins, Text Points, Text Zelm) BalanceBar(RectTransform root)
     {
-        var bar = Ui.Rect(root, "Top_Bar", new Vector2(340f, 322f), new Vector2(600f, 44f));
+        var bar = Ui.Rect(root, "Top_Bar", BarCentre, BarSize);
         Text Chip(string name, float x, Color color)
         {
-            var chip = GarageUi.Panel(bar, name, new Vector2(x, 0f), new Vector2(186f, 40f), GarageStyle.Panel);
+            var chip = GarageUi.Panel(bar, name, new Vector2(x, 0f), new Vector2(ChipWidth, 40f), GarageStyle.Panel);
             Ui.Image(Ui.Rect(chip.Transform, "Dot", new Vector2(-76f, 0f), new Vector2(8f, 8f)), color, raycastTarget: false);
             var text = GarageUi.Label(chip.Transform, "Text", "", new Vector2(8f, 0f), new Vector2(150f, 36f), GarageStyle.BodySize, color, TextAnchor.MiddleLeft);
             text.FontStyle = FontStyle.Bold;
             return text;
         }
-        return (Chip("Coins", -200f, GarageStyle.Coins), Chip("Points", -4f, GarageStyle.TextPrimary), Chip("Zelm", 192f, new Color(1f, 0.17f, 0.67f)));
+        return (Chip("Coins", CoinsX, GarageStyle.Coins), Chip("Points", -4f, GarageStyle.TextPrimary), Chip("Zelm", 192f, new Color(1f, 0.17f, 0.67f)));
+    }
+
+    /// <summary>
+    /// The frame-rate counter, on the balance bar's row just left of its first chip: the pages'
+    /// titles end well before it, and the corner beyond the last chip is the chips' own.
+    /// </summary>
+    public static FPSCounter FrameRate(RectTransform root)
+    {
+        var right = BarCentre.X + CoinsX - ChipWidth / 2f - 12f;
+        return FpsCounterBuilder.Build(root, new Vector2(0.5f), new Vector2(right - FrameRateSize.X / 2f, BarCentre.Y), FrameRateSize);
     }
 
     /// <summary>The control hints along the bottom: keyboard shown, gamepad hidden until the hint switch shows them.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Racing.Cameras;
 using Kestrune.Engine;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
@@ -11,8 +12,13 @@ public static class FlyByBuilder
 {
     public const string FlyByName = "Start_Cutscene";
     public const float ShotSeconds = 4f;
+    public const float ShotSpeed = 3f;
 
     private static readonly Move_Direction[] Moves = [Move_Direction.Forward, Move_Direction.Side, Move_Direction.Up];
+
+    /// <summary>How shot <paramref name="index"/> travels (no camera yet): the track places its points with it.</summary>
+    public static Cutscene_Camera Shot(int index) =>
+        new() { direction = Moves[index % Moves.Length], duration = ShotSeconds, speed = ShotSpeed };
 
     /// <summary>Builds the fly-by when the track has fly-by points; none otherwise.</summary>
     public static Start_Cutscene? Build(RectTransform canvas, IReadOnlyList<Transform> points, string trackName)
@@ -28,7 +34,11 @@ public static class FlyByBuilder
             cam.Transform.Rotation = points[i].Rotation;
             var camera = cam.AddComponent<Camera>();
             camera.Enabled = false;
-            flyBy.cutsceneCamera.Add(new Cutscene_Camera { camera = camera, direction = Moves[i % Moves.Length], duration = ShotSeconds, speed = 3f });
+            // The cars' map arrows float above them for the minimap alone.
+            camera.CullingMask = ~(1 << RaceCamerasBuilder.MinimapLayer);
+            var shot = Shot(i);
+            shot.camera = camera;
+            flyBy.cutsceneCamera.Add(shot);
         }
 
         var banner = Ui.Hidden(Ui.Corner(canvas, "FlyBy_Banner", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 130f)));

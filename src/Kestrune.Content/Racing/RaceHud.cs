@@ -5,14 +5,22 @@ using Kestrune.Engine.UI;
 
 namespace Kestrune.Content.Racing;
 
-/// <summary>The in-race head-up texts, the side standings and the touch controls.</summary>
+/// <summary>
+/// The in-race head-up texts, the side standings, the frame-rate box and the touch controls. The
+/// left column holds position, lap and standings from the top down; the right one the frame-rate
+/// box over the minimap, so none covers another on any 16:9 screen.
+/// </summary>
 public static class RaceHud
 {
     public const string RaceUiName = "Race_UI";
     public const string SideStandingsName = "Side_Standings";
     public const int SideRows = 6;
 
-    private static readonly Color Plate = new(0f, 0f, 0f, 0.45f);
+    // One standings row, and the panel's padding above and below the rows.
+    private const float RowHeight = 34f;
+    private const float RowPadding = 6f;
+
+    private static readonly Color Plate = new(0f, 0f, 0f, 0.55f);
     private static readonly Color TouchColor = new(1f, 1f, 1f, 0.18f);
 
     public static void Build(RectTransform canvas, Race_Manager manager, InputSystem input)
@@ -27,14 +35,19 @@ public static class RaceHud
         Ui.Image(lap, Plate, raycastTarget: false);
         manager.lapInfo = Ui.Text(Ui.Stretch(lap, "Lap_Text"), "Lap : 1 / " + manager.totalLaps, 30, Color.White);
 
-        var side = Ui.Corner(hud, SideStandingsName, new Vector2(1f, 1f), new Vector2(-160f, -150f), new Vector2(280f, 40f * SideRows));
+        // Under the lap plate, clear of the minimap in the top right corner.
+        var height = RowHeight * SideRows + 2f * RowPadding;
+        var side = Ui.Corner(hud, SideStandingsName, new Vector2(0f, 1f), new Vector2(160f, -150f - height / 2f), new Vector2(280f, height));
         Ui.Image(side, Plate, raycastTarget: false);
         for (var i = 0; i < SideRows; i++)
         {
-            var row = Ui.Rect(side, "Row_" + (i + 1), new Vector2(0f, 20f * (SideRows - 1) - 40f * i), new Vector2(270f, 38f));
+            var row = Ui.Rect(side, "Row_" + (i + 1), new Vector2(0f, RowHeight * (SideRows - 1) / 2f - RowHeight * i), new Vector2(264f, RowHeight));
             manager.racerInfo.Add(Ui.Text(row, "", 20, Color.White, TextAnchor.MiddleLeft));
         }
         manager.positionUI = side.SceneObject;
+
+        // Over the minimap, outside the race panel so the fly-by shows it too.
+        FpsCounterBuilder.Build(canvas, Vector2.One, new Vector2(-20f, -12f), new Vector2(120f, 36f));
 
         manager.mobileControls = TouchControls(canvas, input).SceneObject;
     }
@@ -55,7 +68,7 @@ public static class RaceHud
         Hold(panel, "Brake", new Vector2(1f, 0f), new Vector2(-260f, 110f), "BRK",
             b => b.onPress.AddPersistentListener(input, nameof(InputSystem.Brake), static i => i.Brake(true)),
             b => b.onRelease.AddPersistentListener(input, nameof(InputSystem.Brake), static i => i.Brake(false)));
-        var camera = Ui.Button(Ui.Corner(panel, "Camera_Anchor", new Vector2(1f, 1f), new Vector2(-70f, -220f), new Vector2(90f, 60f)), "Camera_Button", "CAM",
+        var camera = Ui.Button(Ui.Corner(panel, "Camera_Anchor", new Vector2(1f, 1f), new Vector2(-70f, -320f), new Vector2(90f, 60f)), "Camera_Button", "CAM",
             Vector2.Zero, new Vector2(90f, 60f), TouchColor, Color.White, 20);
         camera.OnClick.AddPersistentListener(input, nameof(InputSystem.Switch_Camera), static i => i.Switch_Camera());
         var pause = Ui.Button(Ui.Corner(panel, "Pause_Anchor", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(90f, 60f)), "Pause_Button", "II",

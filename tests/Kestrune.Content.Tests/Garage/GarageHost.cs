@@ -10,8 +10,11 @@ public static class GarageHost
 {
     public static readonly DateOnly Today = new(2025, 6, 1);
 
-    /// <summary>Boots the garage with every content module, or with only the garage and the track stand-ins.</summary>
-    public static GameHost Boot(StoredSettings? settings = null, bool allContent = true)
+    /// <summary>
+    /// Boots the garage with every content module, or with only the garage and the track stand-ins;
+    /// <paramref name="prepare"/> sees the host before the first scene loads (screen size, fonts).
+    /// </summary>
+    public static GameHost Boot(StoredSettings? settings = null, bool allContent = true, Action<GameHost>? prepare = null)
     {
         GarageClock.Today = () => Today;
         GarageAccount.Current = new GuestAccount();
@@ -29,6 +32,7 @@ public static class GarageHost
             new TrackStandInContent().Register(host.Engine);
         }
         EngineInput.Of(host.Engine);
+        prepare?.Invoke(host);
         host.Boot(GarageSceneNames.Garage);
         return host;
     }

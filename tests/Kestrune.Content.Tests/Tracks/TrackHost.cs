@@ -1,20 +1,23 @@
 using Kestrune.Content.Tracks.Generated;
 using Kestrune.Engine;
+using Kestrune.Engine.Storage;
 
 namespace Kestrune.Content.Tests.Tracks;
 
 /// <summary>Boots a generated track scene head-less with every content module, as the game registers them.</summary>
 internal static class TrackHost
 {
-    public static GameHost Boot(string scene)
+    /// <summary>Boots <paramref name="scene"/>; <paramref name="prepare"/> sees the host before it loads (screen size, fonts).</summary>
+    public static GameHost Boot(string scene, StoredSettings? settings = null, Action<GameHost>? prepare = null)
     {
         OnlineRaceSeam.Session = null;
         RaceNetworkManager.OnlineSessionRequested = false;
         RaceNetworkManager.IsDedicatedServer = false;
         SaveDataController.Init();
-        var host = new GameHost();
+        var host = new GameHost(settings);
         host.Engine.Random.Reseed(11);
         ContentRegistry.RegisterAll(host.Engine);
+        prepare?.Invoke(host);
         host.Boot(scene);
         return host;
     }

@@ -101,15 +101,7 @@ public static class GarageSettingsMenu
         SettingRows.Switch(menu, "Position_Badges", "Position Badges", Keys.LocalPosition, new Vector2(RightX, y - RowStep), applier, localPosition);
     }
 
-    private static void BuildFpsCounter(RectTransform parent)
-    {
-        var rect = Ui.Rect(parent, "FPS_Counter");
-        rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-16f, -16f), new Vector2(140f, 40f));
-        var counter = rect.SceneObject.AddComponent<FPSCounter>();
-        var panel = Ui.Stretch(rect, "Panel");
-        Ui.Image(panel, new Color(0f, 0f, 0f, 0.5f), raycastTarget: false);
-        counter.text = Ui.Text(Ui.Stretch(panel, "Text (Legacy)"), "0 fps", 22, Color.White);
-        counter.panel = panel.SceneObject;
-        panel.SceneObject.SetActive(false);
-    }
+    // Scenes that place their own counter have built it already; this corner is for the others.
+    private static void BuildFpsCounter(RectTransform parent) =>
+        FpsCounterBuilder.Build(parent, Vector2.One, new Vector2(-16f, -16f), new Vector2(140f, 40f));
 }

@@ -24,8 +24,8 @@ public static class RaceCamerasBuilder
 
     public const float MinimapHeight = 160f;
 
-    /// <summary>Top right of the screen, square on a 16:9 screen.</summary>
-    public static readonly ViewportRect MinimapRect = new(0.815f, 0.64f, 0.17f, 0.3f);
+    /// <summary>Top right of the screen under the frame-rate box, square on a 16:9 screen.</summary>
+    public static readonly ViewportRect MinimapRect = new(0.815f, 0.62f, 0.17f, 0.3f);
 
     /// <summary>
     /// Builds the cameras for <paramref name="track"/>. Call it after the race manager's

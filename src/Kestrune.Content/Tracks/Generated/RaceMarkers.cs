@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Content.Racing;
 using Kestrune.Engine;
 
 namespace Kestrune.Content.Tracks.Generated;
@@ -28,6 +29,9 @@ public sealed class RaceMarkers
 
     /// <summary>Roughly the metres between track-side camera spots.</summary>
     public const float TrackCameraSpacing = 130f;
+
+    /// <summary>Metres of open air kept around a fly-by camera's path, so no leaf brushes past its lens.</summary>
+    public const float FlyByClearance = 3f;
 
     private RaceMarkers(Transform checkpoints, Transform grid, SceneObject path, Transform flyBy, Transform cameras)
     {
@@ -98,7 +102,7 @@ public sealed class RaceMarkers
         var root = Root("Fly-by points");
         var half = layout.RoadWidth * 0.5f;
         // The grid from ahead and above first, then the lap from outside the banks.
-        Aim(root, "Fly-by 0", line.PointAt(45f) + line.RightAt(45f) * (half * 0.4f) + Vector3.UnitY * 6f, line.PointAt(-15f));
+        KeepShotClear(dresser, 0, Aim(root, "Fly-by 0", line.PointAt(45f) + line.RightAt(45f) * (half * 0.4f) + Vector3.UnitY * 6f, line.PointAt(-15f)));
         var shots = new[] { 0.18f, 0.42f, 0.66f, 0.86f };
         for (var i = 0; i < shots.Length; i++)
         {
@@ -106,10 +110,14 @@ public sealed class RaceMarkers
             var side = i % 2 == 0 ? 1f : -1f;
             var at = line.PointAt(s) + line.RightAt(s) * (side * (dresser.RoadClearance + 14f)) + Vector3.UnitY * (8f + 3f * i);
             dresser.Reserve(at.X, at.Z, 4f);
-            Aim(root, $"Fly-by {i + 1}", at, line.PointAt(s + 35f));
+            KeepShotClear(dresser, i + 1, Aim(root, $"Fly-by {i + 1}", at, line.PointAt(s + 35f)));
         }
         return root;
     }
+
+    /// <summary>The shot's camera drifts through the air for its whole shot; no tree crown may stand in the way.</summary>
+    private static void KeepShotClear(TrackDresser dresser, int shot, Transform point) =>
+        dresser.ReserveAir(point.Position, point.Position + FlyByBuilder.Shot(shot).Travel(point.Rotation), FlyByClearance);
 
     private static Transform TrackCameraSpots(TrackLayout layout, CentreLine line, TrackDresser dresser)
     {
@@ -142,11 +150,12 @@ public sealed class RaceMarkers
         point.Transform.LocalRotation = rotation;
     }
 
-    private static void Aim(Transform parent, string name, Vector3 position, Vector3 target)
+    private static Transform Aim(Transform parent, string name, Vector3 position, Vector3 target)
     {
         var point = new SceneObject(name);
         point.Transform.SetParent(parent, false);
         point.Transform.LocalPosition = position;
         point.Transform.LookAt(target);
+        return point.Transform;
     }
 }

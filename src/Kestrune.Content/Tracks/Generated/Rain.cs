@@ -5,7 +5,7 @@ using Kestrune.Engine.Rendering;
 namespace Kestrune.Content.Tracks.Generated;
 
 /// <summary>
-/// Falling rain: streaks emitted from a wide disc above and ahead of the main camera. The drops
+/// Falling rain: streaks emitted from a wide disc above and ahead of the camera in view. The drops
 /// live in world space, so they fall past a camera that moves with the car.
 /// </summary>
 public static class Rain
@@ -19,7 +19,7 @@ public static class Rain
         var rain = new SceneObject(Name);
         rain.Transform.SetParent(parent, false);
         rain.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-        var follow = rain.AddComponent<FollowMainCamera>();
+        var follow = rain.AddComponent<FollowViewCamera>();
         follow.Offset = new Vector3(0f, 12f, 0f);
         follow.Lead = 9f;
         var drops = rain.AddComponent<ParticleSystem>();

@@ -22,6 +22,7 @@ public sealed class TrackDresser
     private readonly Transform _root;
     private readonly LevelDressing _dressing;
     private readonly Dictionary<(int, int), List<(Vector2 At, float Radius)>> _taken = [];
+    private readonly AirPaths _air = new();
     private float _largest;
 
     /// <summary>A dresser placing under <paramref name="root"/>.</summary>
@@ -99,6 +100,9 @@ public sealed class TrackDresser
         _largest = MathF.Max(_largest, radius);
     }
 
+    /// <summary>Keeps the air around the segment open: no prop scattered later reaches within <paramref name="clearance"/> of it.</summary>
+    public void ReserveAir(Vector3 from, Vector3 to, float clearance) => _air.Reserve(from, to, clearance);
+
     /// <summary>
     /// Stands a small prop on the ground at (x, z), sunk a little so slopes leave no gap, merged into
     /// its ground patch's mesh for <paramref name="material"/>; no clearance test.
@@ -152,7 +156,9 @@ public sealed class TrackDresser
     /// </summary>
     public int Scatter(IReadOnlyList<Mesh> meshes, int count, float near, float far, float radius, float minScale = 0.8f, float maxScale = 1.25f)
     {
+        const float sink = 0.25f;
         var placed = 0;
+        var extent = _air.Extent(meshes);
         for (var attempt = 0; attempt < count * 6 && placed < count; attempt++)
         {
             var s = Range(0f, Line.Length);
@@ -162,7 +168,11 @@ public sealed class TrackDresser
             var scale = Range(minScale, maxScale);
             if (!IsClear(p.X, p.Z, radius * scale))
                 continue;
-            Stand(meshes[Random.Next(meshes.Count)], p.X, p.Z, Range(0f, MathF.Tau), scale, radius * scale);
+            // The mesh is drawn after this test, so the widest of the list stands for it.
+            var foot = Ground.HeightAt(p.X, p.Z) - sink * scale;
+            if (!_air.Clears(p.X, p.Z, extent.Reach * scale, foot + extent.Bottom * scale, foot + extent.Top * scale))
+                continue;
+            Stand(meshes[Random.Next(meshes.Count)], p.X, p.Z, Range(0f, MathF.Tau), scale, radius * scale, sink);
             placed++;
         }
         return placed;

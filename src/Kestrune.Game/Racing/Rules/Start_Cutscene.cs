@@ -92,13 +92,7 @@ public sealed class Start_Cutscene : Behaviour, IStartCutscene
         if (shot.camera.IsMissing())
             return;
         var t = shot.camera.Transform;
-        var axis = shot.direction switch
-        {
-            Move_Direction.Up => t.Up,
-            Move_Direction.Side => -t.Right,
-            _ => t.Forward,
-        };
-        t.Position += axis * (GameEngine.Current.Time.DeltaTime * shot.speed);
+        t.Position += Cutscene_Camera.Axis(shot.direction, t.Rotation) * (GameEngine.Current.Time.DeltaTime * shot.speed);
     }
 
     /// <summary>Ends the banner and opens the start panel; the shots go on cycling.</summary>
