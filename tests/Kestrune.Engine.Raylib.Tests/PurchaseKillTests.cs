@@ -75,8 +75,11 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
         info.Environment["XDG_DATA_HOME"] = data;
         using var game = Process.Start(info)!;
         var ready = new TaskCompletionSource();
+        var printed = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is not null)
+                printed.Enqueue(e.Data);
             if (e.Data?.Contains(GarageReady, StringComparison.Ordinal) == true)
                 ready.TrySetResult();
             if (fromLogLine && e.Data?.Contains(PurchaseStarts, StringComparison.Ordinal) == true)
@@ -88,12 +91,19 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
                 game.Kill();
             }
         };
-        game.ErrorDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+                printed.Enqueue(e.Data);
+        };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         try
         {
-            Assert.True(ready.Task.Wait(TimeSpan.FromMinutes(1)), "the garage never loaded");
+            // A game that quits before its garage loads says why in its output.
+            var exited = game.WaitForExitAsync();
+            Task.WaitAny([ready.Task, exited], TimeSpan.FromMinutes(1));
+            Assert.True(ready.Task.IsCompleted, "the garage never loaded" + (game.HasExited ? $" (the game quit with {game.ExitCode})" : "") + ":\n" + string.Join("\n", printed.TakeLast(20)));
             var keys = string.Create(CultureInfo.InvariantCulture,
                 $"sleep 0.5 key --delay 250 Return Return Return Right Return sleep 0.3 key Return sleep {(fromLogLine ? 0.5 : delay):F3}");
             using var xdotool = Process.Start(new ProcessStartInfo("xdotool", keys) { UseShellExecute = false, Environment = { ["DISPLAY"] = display } })!;
