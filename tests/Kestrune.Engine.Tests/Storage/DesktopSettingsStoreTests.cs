@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Kestrune.Engine.Storage;
+using Kestrune.Tests;
 
 namespace Kestrune.Engine.Tests.Storage;
 

@@ -2,6 +2,7 @@ using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using System.Text;
 using Kestrune.Engine.Storage;
+using Kestrune.Tests;
 
 namespace Kestrune.Engine.Tests.Storage;
 

@@ -1,12 +1,12 @@
-namespace Kestrune.Engine.Tests.Storage;
+namespace Kestrune.Tests;
 
 /// <summary>A fresh folder under the system temp folder, deleted when the test ends.</summary>
 /// <remarks>Deleting fails where a file handle is still open, which shows a leaked connection.</remarks>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kestrune-storage-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kestrune-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
