@@ -58,6 +58,8 @@ public sealed partial class PhysicsWorld
             _moving[i].RecordPreStep();
         }
 
+        if (FitsPairSet)
+            _pairSet.Fit();
         Jitter.Step(fixedDeltaTime, false);
 
         for (var i = 0; i < _moving.Count; i++)

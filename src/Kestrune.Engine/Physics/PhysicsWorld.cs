@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly TriggerTracker _triggerTracker;
     private readonly StaticQueryIndex _staticIndex;
     private readonly PhysicsQueries _queries;
+    private readonly PairSetSizer _pairSet;
     private readonly Action<Arbiter> _onBeginCollide;
     private Vector2[] _wheelPlaces = new Vector2[8];
     private float[] _wheelShares = new float[8];
@@ -54,6 +55,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             NarrowPhaseFilter = _filter,
         };
         Jitter.DynamicTree.Filter = CollisionFilter.TracksPair;
+        _pairSet = new PairSetSizer(Jitter.DynamicTree);
         _triggerTracker = new TriggerTracker(_filter);
         _staticIndex = new StaticQueryIndex(_bodies);
         _queries = new PhysicsQueries(Jitter.DynamicTree, _staticIndex, _moving, _movedStatics);
@@ -80,6 +82,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int Priority => -100;
 
     internal World Jitter { get; }
+
+    /// <summary>The broad phase's pair set is kept sized to its pairs before each step; off only for a control run in tests.</summary>
+    internal bool FitsPairSet { get; set; } = true;
 
     /// <summary>Gravity in m/s²; (0, −9.81, 0) unless changed.</summary>
     public Vector3 Gravity

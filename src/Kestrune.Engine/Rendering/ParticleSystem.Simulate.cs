@@ -28,6 +28,14 @@ public sealed partial class ParticleSystem
         Step(seconds);
     }
 
+    /// <summary>What a frame does with nothing drawing: the cycle runs on, and nothing is kept alive to be drawn.</summary>
+    private void Idle(float seconds)
+    {
+        _count = 0;
+        if (seconds > 0f && float.IsFinite(seconds))
+            AdvanceClock(seconds);
+    }
+
     private void Step(float dt)
     {
         Age(dt);

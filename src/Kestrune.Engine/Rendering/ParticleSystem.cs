@@ -3,11 +3,17 @@ using System.Numerics;
 namespace Kestrune.Engine.Rendering;
 
 /// <summary>
-/// Emits and simulates particles (smoke, sparks, flames, rain) head-less, in the late-frame hook
-/// on the engine's game clock times <see cref="SimulationSpeed"/>; the backend draws them as
-/// camera-facing quads. Emission runs while playing: <see cref="EmissionRate"/> a second plus
+/// Emits and simulates particles (smoke, sparks, flames, rain) in the late-frame hook on the
+/// engine's game clock times <see cref="SimulationSpeed"/>; the backend draws them as camera-facing
+/// quads. Emission runs while playing: <see cref="EmissionRate"/> a second plus
 /// <see cref="Bursts"/>, over cycles of <see cref="Duration"/> seconds.
 /// </summary>
+/// <remarks>
+/// Particles are simulated only while something draws them. Head-less (tests, benchmarks, the race
+/// server) a system keeps its cycle clock, so playing and stopping behave the same, but no live
+/// particles. Each system draws from its own random sequence, so whether particles are simulated
+/// never changes anything else.
+/// </remarks>
 public sealed partial class ParticleSystem : Behaviour
 {
     /// <summary>Gravity in metres per second squared, scaled by <see cref="GravityModifier"/>.</summary>
@@ -20,6 +26,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float _time;
     private float _emitCarry;
     private uint _random = 0x9E3779B9u;
+    private RenderRegistry? _registry;
 
     /// <summary>Seconds in one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -175,7 +182,8 @@ public sealed partial class ParticleSystem : Behaviour
     /// <inheritdoc />
     protected internal override void OnEnabled()
     {
-        RenderRegistry.Add(RenderRegistry.Current.ParticleSystems, this);
+        _registry = RenderRegistry.Current;
+        RenderRegistry.Add(_registry.ParticleSystems, this);
         if (PlayOnAwake)
             Play();
     }
@@ -186,8 +194,13 @@ public sealed partial class ParticleSystem : Behaviour
     /// <inheritdoc />
     protected internal override void OnLateUpdate()
     {
-        if (!_paused)
-            Simulate(GameEngine.Current.Time.DeltaTime * SimulationSpeed);
+        if (_paused)
+            return;
+        var seconds = GameEngine.Current.Time.DeltaTime * SimulationSpeed;
+        if (_registry is { ParticlesDrawn: true })
+            Simulate(seconds);
+        else
+            Idle(seconds);
     }
 
     /// <inheritdoc />

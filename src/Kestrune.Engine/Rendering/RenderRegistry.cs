@@ -21,6 +21,9 @@ internal sealed class RenderRegistry
 
     public List<PostProcessVolume> Volumes { get; } = [];
 
+    /// <summary>Something draws the particle systems (the desktop renderer); head-less, nothing does.</summary>
+    public bool ParticlesDrawn { get; set; }
+
     public static RenderRegistry Of(GameEngine engine)
     {
         var registry = engine.GetService<RenderRegistry>();

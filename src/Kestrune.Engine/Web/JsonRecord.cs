@@ -15,7 +15,7 @@ namespace Kestrune.Engine.Web;
 /// </summary>
 public static class JsonRecord
 {
-    private static readonly JsonSerializerOptions _options = CreateOptions();
+    private static readonly JsonSerializerOptions _options = CreateOptions(new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnlyInDeclarationOrder } });
 
     /// <summary>Writes <paramref name="record"/> as compact JSON.</summary>
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, _options);
@@ -25,13 +25,29 @@ public static class JsonRecord
     /// literal null, is "no record"; text that is not JSON of that shape is an error with a message.
     /// Never throws.
     /// </summary>
-    public static JsonReadResult<T> FromJson<T>(string? text) where T : class
+    public static JsonReadResult<T> FromJson<T>(string? text) where T : class =>
+        Read(text, _options, static (t, options) => JsonSerializer.Deserialize<T>(t, options));
+
+    /// <summary>As <see cref="FromJson{T}(string?)"/>, through metadata from <see cref="OptionsFor"/>.</summary>
+    public static JsonReadResult<T> FromJson<T>(string? text, JsonTypeInfo<T> info) where T : class =>
+        Read(text, info, static (t, typeInfo) => JsonSerializer.Deserialize(t, typeInfo));
+
+    /// <summary>
+    /// These rules over a source-generated context instead of reflection, for a record read where
+    /// building reflection metadata would cost more than the read: numbers read from texts, a number
+    /// read as a text, a missing or null text keeps its initialiser. Generate the context with
+    /// <c>IncludeFields</c> and <c>IgnoreReadOnlyProperties</c>, so that its keys are the record's fields.
+    /// </summary>
+    public static JsonSerializerOptions OptionsFor(IJsonTypeInfoResolver generated) =>
+        CreateOptions(generated.WithAddedModifier(TextsKeepDefaults));
+
+    private static JsonReadResult<T> Read<T, TState>(string? text, TState state, Func<string, TState, T?> deserialize) where T : class
     {
         if (string.IsNullOrWhiteSpace(text))
             return JsonReadResult<T>.None;
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, _options);
+            var value = deserialize(text, state);
             return value is null ? JsonReadResult<T>.None : JsonReadResult<T>.Of(value);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -40,10 +56,8 @@ public static class JsonRecord
         }
     }
 
-    private static JsonSerializerOptions CreateOptions()
+    private static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver resolver)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(FieldsOnlyInDeclarationOrder);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -73,6 +87,15 @@ public static class JsonRecord
                 KeepTextDefaults(field);
             info.Properties.Add(field);
         }
+    }
+
+    private static void TextsKeepDefaults(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        foreach (var field in info.Properties)
+            if (field.PropertyType == typeof(string))
+                KeepTextDefaults(field);
     }
 
     private static void KeepTextDefaults(JsonPropertyInfo field)

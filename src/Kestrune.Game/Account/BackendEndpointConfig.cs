@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Kestrune.Engine;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.Web;
@@ -7,7 +8,8 @@ namespace Kestrune;
 /// <summary>
 /// Where the account and game backends are and the secrets the game shares with them: the file
 /// "backend.json" that the player may edit, found in the user's data folder or beside the program.
-/// It is read once per engine, before the first request; a test or the content can register a
+/// It is read once per engine, at start-up (so a race's finish never waits on the disk), or on
+/// first use where the game's start-up hooks do not run; a test or the content can register a
 /// record under the resource path instead. Missing keys keep the loopback defaults; the pass phrase
 /// has no default and only ever comes from the file.
 /// </summary>
@@ -19,6 +21,9 @@ public sealed class BackendEndpointConfig
     public const float DefaultRequestTimeout = 15f;
 
     private const string LogTag = "[BackendConfig] ";
+
+    private static readonly JsonTypeInfo<BackendEndpointConfig> _json =
+        (JsonTypeInfo<BackendEndpointConfig>)JsonRecord.OptionsFor(BackendEndpointConfigJson.Default).GetTypeInfo(typeof(BackendEndpointConfig));
 
     public string accountBaseUrl = "http://127.0.0.1:7800";
     public string gameBaseUrl = "http://127.0.0.1:7800";
@@ -52,6 +57,9 @@ public sealed class BackendEndpointConfig
         }
     }
 
+    /// <summary>The start-up hook: reads the configuration now, before the first scene needs it.</summary>
+    public static void Preload() => _ = Current;
+
     /// <summary>Reads the first of <paramref name="paths"/> that exists; defaults (without a pass phrase) when none does or it cannot be read.</summary>
     public static BackendEndpointConfig LoadFirstFile(IEnumerable<string> paths)
     {
@@ -69,7 +77,7 @@ public sealed class BackendEndpointConfig
                 Log.Warning(LogTag + "Could not read " + path + ": " + e.Message);
                 continue;
             }
-            var read = JsonRecord.FromJson<BackendEndpointConfig>(text);
+            var read = JsonRecord.FromJson(text, _json);
             if (read.Value is not null)
             {
                 Log.Info(LogTag + "Loaded " + path);

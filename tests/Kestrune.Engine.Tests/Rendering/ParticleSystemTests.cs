@@ -10,6 +10,8 @@ public sealed class ParticleSystemTests : IDisposable
 
     public ParticleSystemTests()
     {
+        // These cases look at live particles, which only a drawn engine keeps.
+        RenderRegistry.Of(_host.Engine).ParticlesDrawn = true;
         _host.Register("Effects", _ =>
         {
             var obj = new SceneObject("Smoke");
@@ -190,5 +192,47 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, _system.ParticleCount);
         Assert.False(_system.IsEmitting);
         Assert.True(_system.IsPlaying);
+    }
+
+    [Fact]
+    public void With_nothing_drawing_a_system_keeps_its_cycle_but_no_particles()
+    {
+        using var host = new GameHost();
+        ParticleSystem oneShot = null!;
+        host.Register("Effects", _ =>
+        {
+            oneShot = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+            oneShot.Looping = false;
+            oneShot.Duration = 0.5f;
+            oneShot.EmissionRate = 100f;
+        });
+        host.Boot("Effects");
+
+        host.RunFor(0.3f, 0.02f);
+        Assert.True(oneShot.IsEmitting);
+        Assert.Equal(0, oneShot.ParticleCount);
+        Assert.Equal(0.3f, oneShot.Time, 2);
+
+        host.RunFor(0.3f, 0.02f);
+        Assert.False(oneShot.IsPlaying);
+        Assert.False(oneShot.IsAlive);
+    }
+
+    [Fact]
+    public void Drawing_particles_or_not_leaves_the_game_random_sequence_alone()
+    {
+        float[] Draws(bool drawn)
+        {
+            using var host = new GameHost(randomSeed: 5);
+            RenderRegistry.Of(host.Engine).ParticlesDrawn = drawn;
+            ParticleSystem smoke = null!;
+            host.Register("Effects", _ => smoke = new SceneObject("Smoke").AddComponent<ParticleSystem>());
+            host.Boot("Effects");
+            host.RunFor(1f, 0.02f);
+            Assert.Equal(drawn, smoke.ParticleCount > 0);
+            return [host.Engine.Random.Value, host.Engine.Random.Value, host.Engine.Random.Value];
+        }
+
+        Assert.Equal(Draws(drawn: false), Draws(drawn: true));
     }
 }
