@@ -1,9 +1,10 @@
+using Kestrune.Content.Tests.Racing;
 using Kestrune.Content.Tracks.Generated;
 using Kestrune.Engine;
 
 namespace Kestrune.Content.Tests.Tracks;
 
-/// <summary>Boots a generated track scene head-less with every content module, as the game registers them.</summary>
+/// <summary>Boots a track scene head-less with every content module, as the game registers them, and the test oval.</summary>
 internal static class TrackHost
 {
     public static GameHost Boot(string scene)
@@ -14,6 +15,7 @@ internal static class TrackHost
         SaveDataController.Init();
         var host = new GameHost();
         host.Engine.Random.Reseed(11);
+        TestTrack.Register(host.Engine);
         ContentRegistry.RegisterAll(host.Engine);
         host.Boot(scene);
         return host;
