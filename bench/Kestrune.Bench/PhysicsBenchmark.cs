@@ -24,7 +24,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     public int Run(string[] args)
     {
         // The first run from start-up also pays for the JIT compiling and re-compiling the hot paths;
-        // a race server or a player's race is past that within seconds, so the same run is timed again.
+        // a player's race is past that within seconds, so the same run is timed again.
         var cold = Drive();
         Print("", cold);
         Console.WriteLine($"ratio {cold.Ratio:F1}");

@@ -9,7 +9,7 @@ public static class ContentRegistry
     public const string FirstScene = SplashContent.SceneName;
 
     /// <summary>
-    /// Registers every <see cref="IContentModule"/> in this assembly, by order then name, then the start-up
+    /// Registers every <see cref="IContentModule"/> in this assembly, by name, then the start-up
     /// hooks. Call once on an engine that has not booted.
     /// </summary>
     public static void RegisterAll(GameEngine engine)
@@ -44,6 +44,5 @@ public static class ContentRegistry
         typeof(ContentRegistry).Assembly.GetTypes()
             .Where(static t => typeof(IContentModule).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(static t => (IContentModule)Activator.CreateInstance(t)!)
-            .OrderBy(static m => m.Order)
-            .ThenBy(static m => m.GetType().FullName, StringComparer.Ordinal);
+            .OrderBy(static m => m.GetType().FullName, StringComparer.Ordinal);
 }

@@ -9,8 +9,8 @@ using Texture2D = Kestrune.Engine.Rendering.Texture2D;
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
-/// Particles as camera-facing quads and line renderers as camera-facing bands, through Raylib's
-/// batch: depth-tested but not depth-written, alpha-blended (additive for "Additive" materials).
+/// Particles as camera-facing quads, through Raylib's batch: depth-tested but not depth-written,
+/// alpha-blended (additive for "Additive" materials).
 /// A particle's quad covers only the part of its texture that shows, and particles too small to
 /// see are left out.
 /// </summary>
@@ -29,10 +29,10 @@ internal sealed class EffectsPass : IDisposable
     }
 
     /// <summary>
-    /// Draws the camera's particles and lines; <paramref name="pixelsPerMetre"/> is the camera's
+    /// Draws the camera's particles; <paramref name="pixelsPerMetre"/> is the camera's
     /// (see <see cref="PixelCoverage"/>), and particles too small to see are left out.
     /// </summary>
-    public void Draw(Camera camera, RenderRegistry registry, GpuTextureCache textures, int frame, RlTexture white, float pixelsPerMetre)
+    public void Draw(Camera camera, RenderRegistry registry, GpuTextureCache textures, int frame, float pixelsPerMetre)
     {
         var right = Handedness.ToGl(camera.Transform.Right);
         var up = Handedness.ToGl(camera.Transform.Up);
@@ -77,9 +77,6 @@ internal sealed class EffectsPass : IDisposable
             Rlgl.SetTexture(0);
             RaylibApi.EndBlendMode();
         }
-        foreach (var line in registry.Lines)
-            if (line.IsActiveAndEnabled && line.PositionCount >= 2 && camera.DrawsLayer(line.SceneObject.Layer))
-                DrawLine(line, eye, textures, frame, white);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -113,41 +110,6 @@ internal sealed class EffectsPass : IDisposable
                 }
         return maxX < 0 ? (0f, 0f, 1f, 1f)
             : (Math.Max(0, minX - 2) / (float)w, Math.Max(0, minY - 2) / (float)h, Math.Min(w, maxX + 3) / (float)w, Math.Min(h, maxY + 3) / (float)h);
-    }
-
-    private static void DrawLine(LineRenderer line, Vector3 eye, GpuTextureCache textures, int frame, RlTexture white)
-    {
-        var texture = line.Material?.Texture is { } t ? textures.Get(t, frame) : white;
-        Begin(line.Material);
-        Rlgl.SetTexture(texture.Id);
-        var count = line.PositionCount;
-        var segments = line.Loop ? count : count - 1;
-        for (var i = 0; i < segments; i++)
-        {
-            var a = line.WorldPosition(i);
-            var b = line.WorldPosition((i + 1) % count);
-            var ta = (float)i / segments;
-            var tb = (float)(i + 1) / segments;
-            var side = Vector3.Cross(b - a, eye - a);
-            if (side.LengthSquared() < 1e-12f)
-                continue;
-            side = Vector3.Normalize(side);
-            var wa = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * ta) * 0.5f;
-            var wb = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * tb) * 0.5f;
-            var ca = Color.Lerp(line.StartColor, line.EndColor, ta).Clamped();
-            var cb = Color.Lerp(line.StartColor, line.EndColor, tb).Clamped();
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(Byte(ca.R), Byte(ca.G), Byte(ca.B), Byte(ca.A));
-            Corner(Handedness.ToGl(a - wa), 0f, ta);
-            Corner(Handedness.ToGl(a + wa), 1f, ta);
-            Rlgl.Color4ub(Byte(cb.R), Byte(cb.G), Byte(cb.B), Byte(cb.A));
-            Corner(Handedness.ToGl(b + wb), 1f, tb);
-            Corner(Handedness.ToGl(b - wb), 0f, tb);
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-        RaylibApi.EndBlendMode();
     }
 
     private static void Begin(Rendering.Material? material) =>

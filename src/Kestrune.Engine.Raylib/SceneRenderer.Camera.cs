@@ -70,7 +70,7 @@ internal sealed partial class SceneRenderer
             Rlgl.EnableDepthMask();
             RaylibApi.EndBlendMode();
         }
-        _effects.Draw(camera, registry, _textures, _frame, _white, pixelsPerMetre);
+        _effects.Draw(camera, registry, _textures, _frame, pixelsPerMetre);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);

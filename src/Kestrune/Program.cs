@@ -11,7 +11,7 @@ public static class Program
     /// <summary>Entry point; the process exit code is the engine's quit code, or 2 for a command line that cannot run.</summary>
     public static int Main(string[] args)
     {
-        IReadOnlyList<string> scenes = [.. ContentRegistry.SceneNames(), DemoScene.Name];
+        var scenes = ContentRegistry.SceneNames();
         if (!LaunchParser.TryParse(args, Environment.GetEnvironmentVariable, scenes, out var launch, out var error))
         {
             Console.Error.WriteLine(error);
@@ -36,7 +36,6 @@ public static class Program
         engine.Log.AddSink(new ConsoleLogSink());
         ReportStoreProblems(engine);
         ContentRegistry.RegisterAll(engine);
-        DemoScene.Register(engine);
         return new DesktopHost(engine, launch.Desktop).Run(launch.Scene ?? ContentRegistry.FirstScene);
     }
 

@@ -8,6 +8,8 @@ public sealed class LaunchTests
 {
     [Theory]
     [InlineData("--scene Nope", 2, "There is no scene \"Nope\". The scenes are:", "1_Stadium_Sunny")]
+    [InlineData("--scene Backend_Demo", 2, "There is no scene \"Backend_Demo\".", "Proving_Ground")]
+    [InlineData("--scene TestTrack", 2, "There is no scene \"TestTrack\".", "Proving_Ground")]
     [InlineData("--scene", 2, "--scene needs a scene name after it.", "Run with --help")]
     [InlineData("--screenshot shot.png", 2, "--screenshot \"shot.png\" is not PATH@SECONDS", "Run with --help")]
     [InlineData("--screenshot /proc/version/shot.png@3", 2, "--screenshot cannot save /proc/version/shot.png: /proc/version is a file.", "Run with --help")]

@@ -6,9 +6,11 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib.Tests;
 
 /// <summary>
-/// Opens the real executable's window (under Xvfb on CI), asks it for screenshots at two real-time
-/// marks and checks each picture shows something: many distinct colours, not one flat fill.
+/// Opens the real executable's window (under Xvfb on CI), or the desktop host's in this process,
+/// asks it for screenshots at real-time marks and checks each picture shows something: many
+/// distinct colours, not one flat fill. In the window collection, since one test opens its window here.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed unsafe class WindowedScreenshotTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kestrune-shots-").FullName;
@@ -38,11 +40,18 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
         RequireDisplay();
         var shot = Path.Combine(_folder, "demo.png");
         var frames = Path.Combine(_folder, "frames.json");
+        // The demo scene is the backend's own fixture, not a game scene: it runs on the desktop host here.
+        var engine = new GameEngine();
+        var log = new MemoryLogSink();
+        engine.Log.AddSink(log);
+        DemoScene.Register(engine);
+        var options = new DesktopOptions { AllowFullScreen = false, FramesLog = frames, Screenshots = ScreenshotPlan.Of([new ScreenshotRequest(shot, 3)]) };
 
-        var (exitCode, output) = RunGame($"--scene {DemoScene.Name} --screenshot {shot}@3 --frames-log {frames}");
+        var exitCode = new DesktopHost(engine, options).Run(DemoScene.Name);
         Keep(shot);
 
-        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        var output = string.Join('\n', log.Lines.Select(static l => $"{l.Level} {l.Message}"));
+        Assert.True(exitCode == 0, $"The demo exited with {exitCode}:\n{output}");
         AssertNotBlank(shot, output);
         using var stats = JsonDocument.Parse(File.ReadAllText(frames));
         var drawn = stats.RootElement.GetProperty("frames").GetInt32();

@@ -2,7 +2,7 @@ using Kestrune.Engine;
 
 namespace Kestrune.Content;
 
-/// <summary>The garage's colours and sizes, shared by every screen of it and by the track stand-ins.</summary>
+/// <summary>The garage's colours and sizes, shared by every screen of it.</summary>
 public static class GarageStyle
 {
     public static readonly Color Backdrop = new(0.055f, 0.066f, 0.086f);

@@ -40,11 +40,11 @@ public sealed class SceneLoadOperation : IAsyncOperation
     /// <summary>Called once when the load completes.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
-    internal void Complete(Scene scene)
+    internal void Complete(Scene scene, Logger log)
     {
         Scene = scene;
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        EachListener.Raise(Completed, this, log, $"listener of the load of '{SceneName}'");
     }
 }

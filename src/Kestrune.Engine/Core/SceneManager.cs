@@ -54,10 +54,13 @@ public sealed class SceneManager
     /// <summary>Registered scene names in registration order (the build order).</summary>
     public IReadOnlyList<string> RegisteredScenes => _order;
 
-    /// <summary>Fires after a scene's objects are created and enabled, before their first-frame hooks.</summary>
+    /// <summary>
+    /// Fires after a scene's objects are created and enabled, before their first-frame hooks. Each
+    /// listener runs on its own: one that throws is logged and the rest still hear of the load.
+    /// </summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
-    /// <summary>Fires after a scene's objects have been destroyed.</summary>
+    /// <summary>Fires after a scene's objects have been destroyed; like <see cref="SceneLoaded"/>, a throwing listener stops no other.</summary>
     public event Action<Scene>? SceneUnloaded;
 
     /// <summary>True once the first scene has loaded.</summary>
@@ -126,15 +129,7 @@ public sealed class SceneManager
         foreach (var op in due)
         {
             _pendingLoads.Remove(op);
-            var scene = LoadNow(op.SceneName, op.Mode);
-            try
-            {
-                op.Complete(scene);
-            }
-            catch (Exception e)
-            {
-                _engine.Log.Error($"[Engine] A listener of the load of '{op.SceneName}' threw: {e}");
-            }
+            op.Complete(LoadNow(op.SceneName, op.Mode), _engine.Log);
         }
     }
 
@@ -169,14 +164,7 @@ public sealed class SceneManager
             ActiveScene = previousActive;
         _engine.Time.OnSceneLoaded();
 
-        try
-        {
-            SceneLoaded?.Invoke(scene, mode);
-        }
-        catch (Exception e)
-        {
-            _engine.Log.Error($"[Engine] A scene-loaded listener threw: {e}");
-        }
+        EachListener.Raise(SceneLoaded, scene, mode, _engine.Log, "scene-loaded listener");
         if (!_firstSceneLoaded)
         {
             _firstSceneLoaded = true;
@@ -208,14 +196,7 @@ public sealed class SceneManager
             ActiveScene = _loaded.Count > 0 ? _loaded[^1] : new Scene("Empty", ++_nextHandle) { IsLoaded = true };
         if (_loaded.Count == 0)
             _loaded.Add(ActiveScene);
-        try
-        {
-            SceneUnloaded?.Invoke(scene);
-        }
-        catch (Exception e)
-        {
-            _engine.Log.Error($"[Engine] A scene-unloaded listener threw: {e}");
-        }
+        EachListener.Raise(SceneUnloaded, scene, _engine.Log, "scene-unloaded listener");
     }
 
     internal void MoveToPersistent(SceneObject root)

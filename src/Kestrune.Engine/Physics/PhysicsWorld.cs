@@ -48,8 +48,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
             SubstepCount = 4,
-            // The regular solver takes contacts in an order that can differ between runs; races must
-            // replay exactly (the race server referees by replaying), so contacts are solved in a fixed order.
+            // The regular solver takes contacts in an order that can differ between runs; a race from
+            // the same seed at the same frame rate must play out the same (the benchmarks and the race
+            // tests compare whole races), so contacts are solved in a fixed order.
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = _filter,
             NarrowPhaseFilter = _filter,

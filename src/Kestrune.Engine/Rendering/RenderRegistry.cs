@@ -15,8 +15,6 @@ internal sealed class RenderRegistry
 
     public List<ParticleSystem> ParticleSystems { get; } = [];
 
-    public List<LineRenderer> Lines { get; } = [];
-
     public List<RenderSettings> Settings { get; } = [];
 
     public List<PostProcessVolume> Volumes { get; } = [];

@@ -103,7 +103,7 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
     {
         Log.Info("🔐 [LOGIN] Attempting Login...");
         using var request = WebRequest.Post(loginURL, jsonPayload);
-        // The Part sets no time-out; without one a server that never answers would hold the login screen for ever.
+        // Without a time-out a server that never answers would hold the login screen for ever.
         request.Timeout = BackendEndpointConfig.Current.RequestTimeout;
         yield return request.Send();
 

@@ -10,11 +10,11 @@ namespace Kestrune;
 /// model's wallet-sync target.
 /// </summary>
 /// <remarks>
-/// Safety rules beyond the Part's tables: the load, saves and resets time out after the configured
-/// request time-out; every call carries the session token; local progress is reset only on a
-/// definite "no progress" answer (status false in a 2xx reply), never on an error reply; and a
-/// wallet sync or start save waits until a running load has finished, so it cannot overwrite the
-/// cloud record with the progress the load is about to replace.
+/// Safety rules: the load, saves and resets time out after the configured request time-out;
+/// every call carries the session token; local progress is reset only on a definite "no
+/// progress" answer (status false in a 2xx reply), never on an error reply; and a wallet sync or
+/// start save waits until a running load has finished, so it cannot overwrite the cloud record
+/// with the progress the load is about to replace.
 /// </remarks>
 public sealed partial class SaveDataOnNetwork : Behaviour, IWalletSyncTarget
 {

@@ -15,7 +15,7 @@ public static class Reply
     public static IResult Json(int status, object body) =>
         Results.Text(JsonSerializer.Serialize(body, Options), "application/json; charset=utf-8", System.Text.Encoding.UTF8, status);
 
-    /// <summary>The Parts' failure shape.</summary>
+    /// <summary>The failure shape the game reads from every service: {"status":false,"message":...}.</summary>
     public static IResult Failure(int status, string message) => Json(status, new { status = false, message });
 
     public static IResult Text(int status, string text) => Results.Text(text, "text/plain; charset=utf-8", System.Text.Encoding.UTF8, status);

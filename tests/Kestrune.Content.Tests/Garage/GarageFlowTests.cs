@@ -34,8 +34,7 @@ public sealed class GarageFlowTests
 
         host.RunFor(1.2f);
         Assert.Equal("3_Desert_Rain", host.Scene.Name);
-        Assert.Equal("DESERT", SceneObject.Find("Track_Name")!.GetComponent<Text>()!.Value);
-        Assert.Equal("RAIN", SceneObject.Find("Weather_Name")!.GetComponent<Text>()!.Value);
+        Assert.Equal(1, settings.GetInt(Keys.WeatherID));
     }
 
     [Fact]

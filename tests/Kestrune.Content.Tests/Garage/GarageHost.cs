@@ -29,7 +29,9 @@ public static class GarageHost
         else
         {
             new GarageContent().Register(host.Engine);
-            new TrackStandInContent().Register(host.Engine);
+            // Empty track scenes: a race entry that loads one is seen by the scene's name alone.
+            foreach (var name in TrackScenes.AllSceneNames)
+                host.Register(name, static _ => { });
         }
         EngineInput.Of(host.Engine);
         prepare?.Invoke(host);

@@ -83,6 +83,7 @@ public sealed class RaceCarCustomizationTests
         SaveDataController.Init();
         var host = new GameHost(store);
         ContentRegistry.RegisterAll(host.Engine);
+        TestTrack.Register(host.Engine);
         host.Boot(TestTrack.SceneName);
         return host;
     }

@@ -16,6 +16,7 @@ public sealed class RaceSceneAssemblyTests
         var host = new GameHost();
         host.Engine.App.IsMobile = mobile;
         ContentRegistry.RegisterAll(host.Engine);
+        TestTrack.Register(host.Engine);
         host.Boot(TestTrack.SceneName);
         return host;
     }

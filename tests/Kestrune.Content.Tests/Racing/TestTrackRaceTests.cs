@@ -15,6 +15,7 @@ public sealed class TestTrackRaceTests
         var host = new GameHost();
         settings?.Invoke(host.Engine.Settings);
         ContentRegistry.RegisterAll(host.Engine);
+        TestTrack.Register(host.Engine);
         host.Boot(TestTrack.SceneName);
         return host;
     }

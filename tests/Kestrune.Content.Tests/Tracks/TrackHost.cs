@@ -1,10 +1,11 @@
+using Kestrune.Content.Tests.Racing;
 using Kestrune.Content.Tracks.Generated;
 using Kestrune.Engine;
 using Kestrune.Engine.Storage;
 
 namespace Kestrune.Content.Tests.Tracks;
 
-/// <summary>Boots a generated track scene head-less with every content module, as the game registers them.</summary>
+/// <summary>Boots a track scene head-less with every content module, as the game registers them, and the test oval.</summary>
 internal static class TrackHost
 {
     /// <summary>Boots <paramref name="scene"/>; <paramref name="prepare"/> sees the host before it loads (screen size, fonts).</summary>
@@ -16,6 +17,7 @@ internal static class TrackHost
         SaveDataController.Init();
         var host = new GameHost(settings);
         host.Engine.Random.Reseed(11);
+        TestTrack.Register(host.Engine);
         ContentRegistry.RegisterAll(host.Engine);
         prepare?.Invoke(host);
         host.Boot(scene);

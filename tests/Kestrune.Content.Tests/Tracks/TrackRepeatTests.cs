@@ -8,8 +8,8 @@ public sealed class TrackRepeatTests
     private const float Frame = 1f / 30f;
 
     /// <summary>
-    /// The same race from the same seed plays out the same, to the last bit: a race server that
-    /// replays a race to referee it must reach the finish the clients saw.
+    /// The same race from the same seed at the same frame rate plays out the same, to the last bit:
+    /// the race benchmark's finishing orders and the tests that compare races rely on it.
     /// </summary>
     [Fact]
     public void A_race_from_the_same_seed_plays_out_the_same()

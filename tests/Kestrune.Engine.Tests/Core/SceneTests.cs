@@ -47,6 +47,47 @@ public sealed class SceneTests
             journal.Lines("OnCreated", "OnEnabled", "loaded Single", "OnStart"));
     }
 
+    /// <summary>The theme, the weather grade and the garage buttons all listen for loads: a broken one must not silence the rest.</summary>
+    [Fact]
+    public void A_scene_loaded_listener_that_throws_is_logged_and_the_listeners_after_it_still_run()
+    {
+        using var host = TwoScenes(out _);
+        var heard = new List<string>();
+        host.Engine.Scenes.SceneLoaded += (scene, _) => heard.Add("theme " + scene.Name);
+        host.Engine.Scenes.SceneLoaded += ThrowingLoadListener;
+        host.Engine.Scenes.SceneLoaded += (scene, _) => heard.Add("grade " + scene.Name);
+
+        host.Boot("First");
+        host.LoadScene("Second");
+
+        Assert.Equal(["theme First", "grade First", "theme Second", "grade Second"], heard);
+        Assert.Equal(2, host.LogLines.Lines.Count(static l => l.Level == LogLevel.Error && l.Message.Contains(nameof(ThrowingLoadListener))));
+        Assert.NotNull(SceneObject.Find("second"));
+    }
+
+    [Fact]
+    public void Unload_and_async_completion_listeners_are_each_raised_on_their_own_too()
+    {
+        using var host = TwoScenes(out _);
+        host.Boot("First");
+        var heard = new List<string>();
+        host.Engine.Scenes.SceneUnloaded += static _ => throw new InvalidOperationException("broken unload listener");
+        host.Engine.Scenes.SceneUnloaded += scene => heard.Add("unloaded " + scene.Name);
+        var op = host.Engine.Scenes.LoadSceneAsync("Second");
+        op.Completed += static _ => throw new InvalidOperationException("broken completion listener");
+        op.Completed += done => heard.Add("completed " + done.Scene!.Name);
+
+        host.StepFrames(2);
+
+        Assert.True(op.IsDone);
+        Assert.Equal(["unloaded First", "completed Second"], heard);
+        Assert.True(host.LogLines.Contains(LogLevel.Error, "broken unload listener"));
+        Assert.True(host.LogLines.Contains(LogLevel.Error, "broken completion listener"));
+    }
+
+    private static void ThrowingLoadListener(Scene scene, SceneLoadMode mode) =>
+        throw new InvalidOperationException($"broken listener on {scene.Name} ({mode})");
+
     [Fact]
     public void An_async_load_completes_at_the_end_of_a_later_frame_and_waits_while_activation_is_held()
     {

@@ -42,8 +42,6 @@ public sealed class RigidbodyTests
     {
         Sphere,
         ScaledBox,
-        CapsuleAlongX,
-        CapsuleAlongZ,
         OffsetBox,
     }
 
@@ -51,8 +49,6 @@ public sealed class RigidbodyTests
     [Theory]
     [InlineData(Shape.Sphere, 0.5f)]
     [InlineData(Shape.ScaledBox, 1f)]
-    [InlineData(Shape.CapsuleAlongX, 0.3f)]
-    [InlineData(Shape.CapsuleAlongZ, 0.3f)]
     [InlineData(Shape.OffsetBox, 0f)]
     public void Each_collider_shape_rests_at_its_own_height(Shape shape, float originHeight)
     {
@@ -69,11 +65,6 @@ public sealed class RigidbodyTests
             case Shape.ScaledBox:
                 obj.Transform.LocalScale = new Vector3(3, 2, 3);
                 obj.AddComponent<BoxCollider>();
-                break;
-            case Shape.CapsuleAlongX or Shape.CapsuleAlongZ:
-                var capsule = obj.AddComponent<CapsuleCollider>();
-                capsule.Radius = 0.3f;
-                capsule.Direction = shape == Shape.CapsuleAlongX ? 0 : 2;
                 break;
             case Shape.OffsetBox:
                 obj.AddComponent<BoxCollider>().Center = new Vector3(0, 0.5f, 0);

@@ -2,14 +2,9 @@ using Kestrune.Engine;
 
 namespace Kestrune.Content.Tracks.Generated;
 
-/// <summary>
-/// Registers the fifteen generated track scenes, five layouts in three weathers. Its order puts it
-/// after the placeholder tracks registered under the same names, so these replace them.
-/// </summary>
+/// <summary>Registers the fifteen generated track scenes, five layouts in three weathers.</summary>
 public sealed class GeneratedTrackContent : IContentModule
 {
-    public int Order => 100;
-
     /// <summary>Every registered track scene name with its layout and weather.</summary>
     public static IEnumerable<(string Scene, TrackLayout Layout, TrackWeather Weather)> Scenes =>
         from layout in TrackLayouts.All

@@ -1,16 +1,18 @@
 using System.Numerics;
+using Kestrune.Content.Racing;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Content.Racing;
+namespace Kestrune.Content.Tests.Racing;
 
 /// <summary>
 /// A flat oval with the whole race on it, so a race runs end to end without a generated track:
 /// a road tagged "Road", eight checkpoints, six grid slots behind the start line, the path
-/// "Path_1", two fly-by points and four track-side camera points.
+/// "Path_1", two fly-by points and four track-side camera points. The game does not ship it:
+/// tests register it beside the game's content.
 /// </summary>
-public sealed class TestTrack : IContentModule
+public static class TestTrack
 {
     public const string SceneName = "TestTrack";
     public const float Straight = 120f;
@@ -26,9 +28,8 @@ public sealed class TestTrack : IContentModule
     /// <summary>Where the start line sits along the centre line: the middle of the first straight.</summary>
     public static float StartDistance => Straight / 2f;
 
-    public int Order => 100;
-
-    public void Register(GameEngine engine) => engine.Scenes.Register(SceneName, Build);
+    /// <summary>Registers the oval on an engine, beside whatever content it already has.</summary>
+    public static void Register(GameEngine engine) => engine.Scenes.Register(SceneName, Build);
 
     /// <summary>The centre line at distance <paramref name="s"/> from the start of the first straight, with its heading.</summary>
     public static (Vector3 Position, Vector3 Forward) At(float s)
