@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -18,27 +19,6 @@ public sealed class JsonBody
     private JsonBody(JsonElement root) => _root = root;
 
     public static async Task<JsonBody?> ReadAsync(HttpRequest request) => Parse(await ReadBytesAsync(request));
-
-    /// <summary>The object in <paramref name="utf8"/>, or none for anything a route should refuse as a bad body.</summary>
-    public static JsonBody? Parse(ReadOnlyMemory<byte> utf8)
-    {
-        if (!Utf8.IsValid(utf8.Span))
-            return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(utf8);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return null;
-            // An escaped lone surrogate ("\ud800") is valid JSON in valid UTF-8, yet no .NET text can hold it.
-            if (utf8.Span.IndexOf("\\u"u8) >= 0)
-                ReadEveryText(doc.RootElement);
-            return new JsonBody(doc.RootElement.Clone());
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
 
     public JsonElement Root => _root;
 
@@ -65,19 +45,47 @@ public sealed class JsonBody
 
     public JsonElement? Element(string name) => _root.TryGetProperty(name, out var v) ? v : null;
 
+    // None for anything a route should refuse as a bad body.
+    private static JsonBody? Parse(ReadOnlyMemory<byte> utf8)
+    {
+        if (!Utf8.IsValid(utf8.Span))
+            return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(utf8);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return null;
+            // An escaped lone surrogate ("\ud800") is valid JSON in valid UTF-8, yet no .NET text can hold it.
+            if (utf8.Span.IndexOf("\\u"u8) >= 0)
+                ReadEveryText(doc.RootElement);
+            return new JsonBody(doc.RootElement.Clone());
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     // The host's own limit answers 413 before this on a real server; the in-process test server has none.
     private static async Task<ReadOnlyMemory<byte>> ReadBytesAsync(HttpRequest request)
     {
         if (request.ContentLength > MaxBodyBytes)
             throw TooLarge();
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+        var buffer = new MemoryStream();
+        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
         {
-            if (buffer.Length + read > MaxBodyBytes)
-                throw TooLarge();
-            buffer.Write(chunk, 0, read);
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > MaxBodyBytes)
+                    throw TooLarge();
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
         return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
