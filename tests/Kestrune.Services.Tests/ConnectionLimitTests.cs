@@ -18,15 +18,16 @@ public sealed class ConnectionLimitTests
         await using var standIn = await StandIn.StartLoopbackAsync();
         standIn.Get<Accounts.AccountStore>().Create("ria", 1234);
         var flood = new List<Socket>();
+        using var floodTime = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         try
         {
             for (var i = 0; i < 5000; i++)
             {
-                var socket = await ConnectAsync(standIn);
+                var socket = await ConnectAsync(standIn, floodTime.Token);
                 flood.Add(socket);
                 // One in five stops half-way through its headers.
                 if (i % 5 == 0)
-                    await socket.SendAsync("POST /apk/v2/brastgameLogin HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Le"u8.ToArray());
+                    await socket.SendAsync("POST /apk/v2/brastgameLogin HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Le"u8.ToArray(), floodTime.Token);
             }
 
             using var inTime = new CancellationTokenSource(TimeSpan.FromSeconds(1));
@@ -101,11 +102,22 @@ public sealed class ConnectionLimitTests
         Assert.DoesNotContain(standIn.Logs.Entries, e => e.Exception is not null);
     }
 
-    private static async Task<Socket> ConnectAsync(StandIn standIn)
+    // A connect the server never takes (its backlog full) would otherwise retry for minutes.
+    private static async Task<Socket> ConnectAsync(StandIn standIn, CancellationToken deadline = default)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        await socket.ConnectAsync(IPAddress.Loopback, standIn.BaseAddress.Port);
-        return socket;
+        using var each = CancellationTokenSource.CreateLinkedTokenSource(deadline);
+        each.CancelAfter(TimeSpan.FromSeconds(10));
+        try
+        {
+            await socket.ConnectAsync(IPAddress.Loopback, standIn.BaseAddress.Port, each.Token);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     // Sends the text and reads until the reply starts with what is expected or the server closes; fifteen seconds at most.
