@@ -45,16 +45,25 @@ public sealed class DatabaseHealthTests : IDisposable
         var ria = standIn.Account();
         var healthy = await standIn.GetAsync("/health");
         Assert.Equal(200, (await standIn.PostAsync("/api/v1/racing/progress", standIn.Save(ria.AccountId, coins: 5), ria)).Status);
+        var backup = Path.Combine(_folder, "backup.db");
+        using (var live = standIn.Get<ServiceDatabase>().Open())
+        using (var copy = new SqliteConnection("Data Source=" + backup))
+            live.BackupDatabase(copy);
 
         foreach (var file in new[] { "", "-wal", "-shm" })
             File.Delete(standIn.DatabasePath + file);
         var save = await standIn.PostAsync("/api/v1/racing/progress", standIn.Save(ria.AccountId, coins: 6), ria);
         var gone = await standIn.GetAsync("/health");
+        var recreated = File.Exists(standIn.DatabasePath);
+        File.Copy(backup, standIn.DatabasePath);
+        var restored = await standIn.PostAsync("/api/v1/racing/progress", standIn.Save(ria.AccountId, coins: 7), ria);
 
         Assert.Equal((200, "{\"status\":true,\"database\":\"ok\"}"), healthy);
         Assert.Equal((503, ""), save);
         Assert.Equal((503, "{\"status\":false,\"database\":\"the database file is gone\"}"), gone);
-        Assert.False(File.Exists(standIn.DatabasePath));
+        Assert.False(recreated);
+        Assert.Equal(200, restored.Status);
+        Assert.Equal(7L, Scalar(standIn.DatabasePath, "SELECT purchased_coins FROM progress;"));
         Assert.DoesNotContain(standIn.Logs.Entries, e => e.Exception is not null);
     }
 
@@ -83,10 +92,13 @@ public sealed class DatabaseHealthTests : IDisposable
         file.WriteByte(3);
     }
 
-    private static void Execute(string path, string sql)
+    private static void Execute(string path, string sql) => Scalar(path, sql);
+
+    // Through a connection of its own, outside the pool, so it reads the file now at the path.
+    private static object? Scalar(string path, string sql)
     {
-        using var connection = new SqliteConnection("Data Source=" + path);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         connection.Open();
-        ServiceDatabase.Execute(connection, null, sql);
+        return ServiceDatabase.Scalar(connection, null, sql);
     }
 }

@@ -117,9 +117,13 @@ public sealed class ServiceDatabase
 
     public SqliteConnection Open()
     {
-        // A pooled connection still holds a deleted file open; what it wrote there would be lost.
+        // A pooled connection still holds a deleted file open; what it wrote there would be lost. Its
+        // handles are dropped too, so a file put back later is the one opened, not the deleted one.
         if (!File.Exists(Path))
+        {
+            SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
             throw new DatabaseUnavailableException("The database file is gone.");
+        }
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
         // With write-ahead logging this never corrupts the file; a power cut may lose the last commits.
