@@ -12,6 +12,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (DatabaseUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var (command, rest) = SplitCommand(args);
         if (command is null)
         {
@@ -24,7 +37,7 @@ public static class Program
             .AddCommandLine(Options(rest))
             .Build();
         var settings = ServicesApp.ReadSettings(config);
-        var accounts = new AccountStore(new ServiceDatabase(settings.Database), settings, TimeProvider.System);
+        var accounts = new AccountStore(ServiceDatabase.OpenChecked(settings.Database), settings, TimeProvider.System);
         var words = Positional(rest);
         return command switch
         {

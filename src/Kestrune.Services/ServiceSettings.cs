@@ -17,6 +17,7 @@ public sealed class ServiceSettings
     public Dictionary<string, double> GameVersions { get; set; } = [];
     public int RaceServerBasePort { get; set; } = 7801;
     public List<CoinPack> Packs { get; set; } = [];
+    public ConnectionLimits Connections { get; set; } = new();
 
     /// <summary>Most reward points one offline race may add.</summary>
     public int MaxOfflineReward { get; set; } = 650;

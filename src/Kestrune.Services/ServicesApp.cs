@@ -4,6 +4,7 @@ using Kestrune.Services.Online;
 using Kestrune.Services.Progress;
 using Kestrune.Services.Shop;
 using Kestrune.Services.Storage;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Kestrune.Services;
 
@@ -26,9 +27,10 @@ public static class ServicesApp
         });
         builder.WebHost.UseUrls(builder.Configuration["urls"] ?? builder.Configuration["Urls"] ?? DefaultUrl);
         var settings = ReadSettings(builder.Configuration);
+        builder.WebHost.ConfigureKestrel(kestrel => Limit(kestrel.Limits, settings.Connections));
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(sp => new ServiceDatabase(sp.GetRequiredService<ServiceSettings>().Database));
+        builder.Services.AddSingleton(sp => ServiceDatabase.OpenChecked(sp.GetRequiredService<ServiceSettings>().Database));
         builder.Services.AddSingleton(sp => new FieldCipher(sp.GetRequiredService<ServiceSettings>().PassPhrase));
         builder.Services.AddSingleton<AccountStore>();
         builder.Services.AddSingleton<LoginThrottle>();
@@ -41,7 +43,10 @@ public static class ServicesApp
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        app.Use(EmptyBodyOnFailure);
+        // Opened before the host listens: a database it cannot write would otherwise fail every request that writes.
+        app.Services.GetRequiredService<ServiceDatabase>();
+        app.Use(FailureReplies.Handle);
+        HealthEndpoint.Map(app);
         LoginEndpoints.Map(app);
         ProgressEndpoints.Map(app);
         ShopEndpoints.Map(app);
@@ -67,18 +72,15 @@ public static class ServicesApp
         return settings;
     }
 
-    // An internal failure is a 5xx with an empty body: a page or text there would read to the game as a refusal.
-    private static async Task EmptyBodyOnFailure(HttpContext context, Func<Task> next)
+    // The host refuses what it cannot serve before it runs out of files or memory: see ConnectionLimits.
+    private static void Limit(KestrelServerLimits limits, ConnectionLimits connections)
     {
-        try
-        {
-            await next();
-        }
-        catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
-        {
-            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Kestrune.Services").LogError(e, "Request {Path} failed", context.Request.Path);
-            context.Response.Clear();
-            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
-        }
+        limits.MaxConcurrentConnections = connections.MaxConnections;
+        // Nothing here upgrades a connection (no WebSockets).
+        limits.MaxConcurrentUpgradedConnections = 0;
+        limits.KeepAliveTimeout = connections.KeepAlive;
+        limits.RequestHeadersTimeout = connections.HeadersTimeout;
+        limits.MinRequestBodyDataRate = new MinDataRate(connections.MinBodyBytesPerSecond, connections.BodyGrace);
+        limits.MaxRequestBodySize = JsonBody.MaxBodyBytes;
     }
 }

@@ -39,14 +39,18 @@ public sealed class CipherTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public async Task AnEndpoint_AnswersEveryDecryptionFailureWithOneUniform400(string value)
+    public async Task AnEndpoint_AnswersEveryDecryptionFailureLikeAnIdThatIsNotTheCallers(string value)
     {
         await using var standIn = await StandIn.StartAsync();
+        var ria = standIn.Account("ria", 1);
+        var eve = standIn.Account("eve", 2);
+        var notHers = await standIn.PostAsync("/api/v1/racing/reset", new { encryptedId = standIn.Cipher.Encrypt(ria.AccountId) }, eve);
 
-        var reset = await standIn.PostAsync("/api/v1/racing/reset", new { encryptedId = value });
-        var load = await standIn.GetAsync("/api/v1/racing/getProgress/" + Uri.EscapeDataString(value));
+        var reset = await standIn.PostAsync("/api/v1/racing/reset", new { encryptedId = value }, eve);
+        var load = await standIn.GetAsync("/api/v1/racing/getProgress/" + Uri.EscapeDataString(value), eve);
 
-        Assert.Equal((400, "{\"status\":false,\"message\":\"Bad request.\"}"), reset);
-        Assert.Equal(reset, load);
+        Assert.Equal((401, "{\"status\":false,\"message\":\"Not signed in.\"}"), notHers);
+        Assert.Equal(notHers, reset);
+        Assert.Equal(notHers, load);
     }
 }

@@ -55,6 +55,25 @@ public sealed class LoginTests
     }
 
     [Fact]
+    public async Task ABurstOfWrongKeysForOneName_IsEvaluatedNoMoreThanTheLimit_AndLocksOutNoOtherName()
+    {
+        // Keys costly enough to hash that the burst's checks overlap, as they do on a real server.
+        await using var standIn = await StandIn.StartAsync(StandIn.ServerKey, "--Kestrune:KeyIterations=20000");
+        standIn.Get<AccountStore>().Create("ria", 1234);
+        standIn.Get<AccountStore>().Create("eve", 4321);
+
+        var burst = await Task.WhenAll(Enumerable.Range(0, 200).Select(i =>
+            Task.Run(() => standIn.PostAsync(LoginPath, new { userName = "ria", androidKey = 5000 + i, game = "QTV" }))));
+        var other = await standIn.PostAsync(LoginPath, new { userName = "eve", androidKey = 4321, game = "QTV" });
+        var victim = await standIn.PostAsync(LoginPath, new { userName = "ria", androidKey = 1234, game = "QTV" });
+
+        Assert.Equal(5, burst.Count(r => r.Status == 401));
+        Assert.Equal(195, burst.Count(r => r.Status == 429));
+        Assert.Equal(200, other.Status);
+        Assert.Equal(429, victim.Status);
+    }
+
+    [Fact]
     public async Task ManyNamesFromOneAddress_AreThrottledToo()
     {
         await using var standIn = await StandIn.StartAsync();

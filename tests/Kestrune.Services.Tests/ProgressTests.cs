@@ -133,14 +133,20 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public async Task AnInternalFailure_IsA500WithAnEmptyBody()
+    public async Task AnInternalFailure_IsA500WithAnEmptyBody_LoggedWithoutTheIdOrItsCipherText()
     {
         await using var standIn = await StandIn.StartAsync();
         var ria = standIn.Account();
         using (var connection = standIn.Get<ServiceDatabase>().Open())
             ServiceDatabase.Execute(connection, null, "DROP TABLE progress;");
+        var path = standIn.ProgressPath(ria.AccountId);
+        var cipherText = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
 
-        Assert.Equal((500, ""), await standIn.GetAsync(standIn.ProgressPath(ria.AccountId), ria));
+        Assert.Equal((500, ""), await standIn.GetAsync(path, ria));
+        var failure = Assert.Single(standIn.Logs.Entries, e => e.Level == Microsoft.Extensions.Logging.LogLevel.Error);
+        Assert.Contains("getProgress", failure.Text, StringComparison.Ordinal);
+        Assert.All(new[] { ria.AccountId, cipherText, cipherText[..24], path[(path.LastIndexOf('/') + 1)..] },
+            secret => Assert.DoesNotContain(secret, failure.Text, StringComparison.Ordinal));
     }
 
     [Theory]

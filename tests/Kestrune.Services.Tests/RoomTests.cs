@@ -51,11 +51,41 @@ public sealed class RoomTests
     }
 
     [Fact]
+    public async Task AnInstanceThatReportsPlayers_GetsNoNewRoom()
+    {
+        await using var standIn = await StandIn.StartAsync();
+        await BeatAsync(standIn, 0, 3);
+        await BeatAsync(standIn, 1, 0);
+
+        var first = await standIn.SendAsync(HttpMethod.Post, "/rooms", rawBody: "{\"code\":\"1111\"}");
+        var second = await standIn.SendAsync(HttpMethod.Post, "/rooms", rawBody: "{\"code\":\"2222\"}");
+
+        Assert.Equal(1, StandIn.Json(first.Body).GetProperty("instance").GetInt32());
+        Assert.Equal(503, second.Status);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"players\":\"some\"}")]
+    [InlineData("{\"players\":1.5}")]
+    [InlineData("[2]")]
+    public async Task AHeartbeatWithoutAPlayerCount_IsRefused_AndRegistersNothing(string body)
+    {
+        await using var standIn = await StandIn.StartAsync();
+
+        var beat = await standIn.SendAsync(HttpMethod.Post, "/instances/0/heartbeat", rawBody: body);
+
+        Assert.Equal((400, "{\"error\":\"A heartbeat carries its player count.\"}"), beat);
+        Assert.Equal(503, (await standIn.SendAsync(HttpMethod.Post, "/rooms", rawBody: "{\"code\":\"1111\"}")).Status);
+    }
+
+    [Fact]
     public async Task AnInstanceThatStopsBeating_IsReleasedWithItsRoom()
     {
         await using var standIn = await StandIn.StartAsync();
-        await BeatAsync(standIn, 0, 2);
+        await BeatAsync(standIn, 0, 0);
         await standIn.SendAsync(HttpMethod.Post, "/rooms", rawBody: "{\"code\":\"7777\"}");
+        await BeatAsync(standIn, 0, 2);
 
         standIn.Time.Advance(TimeSpan.FromSeconds(10));
         var stillThere = await standIn.GetAsync("/rooms/7777");

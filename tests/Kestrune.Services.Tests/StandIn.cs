@@ -2,11 +2,13 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Kestrune.Services.Accounts;
+using Kestrune.Services.Storage;
 using Kestrune.Tests.Cipher;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Kestrune.Services.Tests;
 
@@ -17,12 +19,13 @@ public sealed class StandIn : IAsyncDisposable
 
     private readonly string _folder;
 
-    private StandIn(WebApplication app, string folder, ManualTime time)
+    private StandIn(WebApplication app, string folder, ManualTime time, LogSink logs, bool loopback)
     {
         App = app;
         _folder = folder;
         Time = time;
-        Client = app.GetTestClient();
+        Logs = logs;
+        Client = loopback ? new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = new Uri(app.Urls.Single()) } : app.GetTestClient();
         Cipher = new FieldCipher(CipherFixture.PassPhrase);
     }
 
@@ -32,31 +35,54 @@ public sealed class StandIn : IAsyncDisposable
 
     public ManualTime Time { get; }
 
+    public LogSink Logs { get; }
+
     public FieldCipher Cipher { get; }
 
     public string DatabasePath => Path.Combine(_folder, "services.db");
 
+    /// <summary>The loopback address and port of a host started with <see cref="StartLoopbackAsync"/>.</summary>
+    public Uri BaseAddress => Client.BaseAddress!;
+
     public T Get<T>() where T : notnull => App.Services.GetRequiredService<T>();
 
-    public static async Task<StandIn> StartAsync(string recordKey = ServerKey)
+    /// <summary>In process, on the test server; <paramref name="settings"/> are extra command-line options.</summary>
+    public static Task<StandIn> StartAsync(string recordKey = ServerKey, params string[] settings) => StartAsync(false, recordKey, settings);
+
+    /// <summary>On a real loopback socket, for what only the real server does: connection limits, time-outs, body rates.</summary>
+    public static Task<StandIn> StartLoopbackAsync(params string[] settings) => StartAsync(true, ServerKey, settings);
+
+    /// <summary>The command-line options every stand-in of these tests starts with, on a database in <paramref name="folder"/>.</summary>
+    public static string[] Options(string folder, string recordKey = ServerKey) =>
+    [
+        "--db", Path.Combine(folder, "services.db"),
+        "--Kestrune:PassPhrase=" + CipherFixture.PassPhrase,
+        "--Kestrune:GameId=65f1c2d3e4b5a6978812ab34",
+        "--Kestrune:RecordServiceKey=" + recordKey,
+        "--Kestrune:KeyIterations=1000",
+    ];
+
+    public static string NewFolder()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kestrune-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static async Task<StandIn> StartAsync(bool loopback, string recordKey, string[] settings)
+    {
+        var folder = NewFolder();
         var time = new ManualTime(new DateTimeOffset(2026, 3, 4, 12, 0, 0, TimeSpan.Zero));
-        var app = ServicesApp.Build(
-        [
-            "--db", Path.Combine(folder, "services.db"),
-            "--Kestrune:PassPhrase=" + CipherFixture.PassPhrase,
-            "--Kestrune:GameId=65f1c2d3e4b5a6978812ab34",
-            "--Kestrune:RecordServiceKey=" + recordKey,
-            "--Kestrune:KeyIterations=1000",
-        ], builder =>
+        var logs = new LogSink();
+        var app = ServicesApp.Build([.. Options(folder, recordKey), .. loopback ? ["--urls", "http://127.0.0.1:0"] : Array.Empty<string>(), .. settings], builder =>
         {
-            builder.WebHost.UseTestServer();
+            if (!loopback)
+                builder.WebHost.UseTestServer();
             builder.Services.AddSingleton<TimeProvider>(time);
+            builder.Logging.AddProvider(logs);
         });
         await app.StartAsync();
-        return new StandIn(app, folder, time);
+        return new StandIn(app, folder, time, logs, loopback);
     }
 
     public sealed record Session(string AccountId, string Token);
@@ -67,11 +93,23 @@ public sealed class StandIn : IAsyncDisposable
         return new Session(account.Id, Get<AccountStore>().NewSession(account.Id));
     }
 
-    public async Task<(int Status, string Body)> SendAsync(HttpMethod method, string path, object? body = null, Session? session = null, string? rawBody = null, (string, string)? header = null)
+    public Task<(int Status, string Body)> SendAsync(HttpMethod method, string path, object? body = null, Session? session = null, string? rawBody = null, (string, string)? header = null)
     {
-        using var request = new HttpRequestMessage(method, path);
-        if (body is not null || rawBody is not null)
-            request.Content = new StringContent(rawBody ?? JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
+        var content = body is not null || rawBody is not null ? new StringContent(rawBody ?? JsonSerializer.Serialize(body), Encoding.UTF8, "application/json") : null;
+        return SendAsync(method, path, content, session, header);
+    }
+
+    /// <summary>A POST of exactly these bytes as a JSON body, valid UTF-8 or not.</summary>
+    public Task<(int Status, string Body)> PostBytesAsync(string path, byte[] body, Session? session = null, (string, string)? header = null)
+    {
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return SendAsync(HttpMethod.Post, path, content, session, header);
+    }
+
+    private async Task<(int Status, string Body)> SendAsync(HttpMethod method, string path, HttpContent? content, Session? session, (string, string)? header)
+    {
+        using var request = new HttpRequestMessage(method, path) { Content = content };
         if (session is not null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session.Token);
         if (header is { } h)
@@ -113,6 +151,33 @@ public sealed class StandIn : IAsyncDisposable
     public string ProgressPath(string accountId) => "/api/v1/racing/getProgress/" + Uri.EscapeDataString(Cipher.Encrypt(accountId));
 
     public static JsonElement Json(string body) => JsonDocument.Parse(body).RootElement.Clone();
+
+    /// <summary>Every row of every table as text: two equal dumps mean nothing stored changed in between.</summary>
+    public string DatabaseDump()
+    {
+        using var connection = Get<ServiceDatabase>().Open();
+        var tables = new List<string>();
+        using (var names = ServiceDatabase.Command(connection, null, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;"))
+        using (var reader = names.ExecuteReader())
+        {
+            while (reader.Read())
+                tables.Add(reader.GetString(0));
+        }
+        var dump = new StringBuilder();
+        foreach (var table in tables)
+        {
+            dump.Append("# ").AppendLine(table);
+            using var rows = ServiceDatabase.Command(connection, null, $"SELECT * FROM \"{table}\" ORDER BY rowid;");
+            using var reader = rows.ExecuteReader();
+            while (reader.Read())
+            {
+                for (var i = 0; i < reader.FieldCount; i++)
+                    dump.Append(reader.GetValue(i) is byte[] bytes ? Convert.ToHexString(bytes) : reader.GetValue(i)).Append('|');
+                dump.AppendLine();
+            }
+        }
+        return dump.ToString();
+    }
 
     public async ValueTask DisposeAsync()
     {

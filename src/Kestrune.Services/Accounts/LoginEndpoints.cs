@@ -20,8 +20,7 @@ public static class LoginEndpoints
         var isCode = body.Has("code");
         // Codes are not tied to a name, so their failures count against the address alone.
         var name = isCode ? "code@" + address : body.Text("userName").Trim();
-        var wait = throttle.RetryAfter(name, address);
-        if (wait is { } retry)
+        if (throttle.TryBegin(name, address, out var retry) is not { } attempt)
         {
             context.Response.Headers.RetryAfter = ((int)Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
             return Reply.Failure(429, $"Too many attempts. Try again in {Math.Max(1, (int)Math.Ceiling(retry.TotalMinutes))} min.");
@@ -35,11 +34,10 @@ public static class LoginEndpoints
 
         if (account is null)
         {
-            throttle.Failed(name, address);
             log.LogInformation("Refused a {Kind} login", isCode ? "code" : "key");
             return Reply.Failure(401, isCode ? "This login code is not valid or has already been used." : Refused);
         }
-        throttle.Succeeded(name);
+        throttle.Succeeded(attempt);
         var token = accounts.NewSession(account.Id);
         log.LogInformation("Login of {Account}", SecretTokens.LogName(account.Id));
         return Reply.Json(200, new

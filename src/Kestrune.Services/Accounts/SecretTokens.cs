@@ -16,8 +16,10 @@ public static class SecretTokens
     public static byte[] Digest(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
 
     /// <summary>How logs name an account: a short hash, never the plain id.</summary>
-    public static string LogName(string? accountId) =>
-        string.IsNullOrEmpty(accountId) ? "acct:none" : "acct:" + Convert.ToHexStringLower(Digest(accountId), 0, 4);
+    public static string LogName(string? accountId) => string.IsNullOrEmpty(accountId) ? "acct:none" : "acct:" + ShortHash(accountId);
+
+    /// <summary>Eight hex digits of SHA-256: enough to tell values apart in a log, nothing to read them back from.</summary>
+    public static string ShortHash(string? value) => Convert.ToHexStringLower(Digest(value ?? ""), 0, 4);
 
     private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

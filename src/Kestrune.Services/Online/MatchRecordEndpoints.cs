@@ -11,9 +11,9 @@ public static class MatchRecordEndpoints
     {
         if (!auth.IsRaceServer(context))
             return Reply.Failure(401, "Unknown race server.");
-        using var reader = new StreamReader(context.Request.Body);
-        var json = await reader.ReadToEndAsync(context.RequestAborted);
-        return records.Save(json) switch
+        // Read strictly: text that is not valid Unicode is refused, never rewritten (two broken match ids would become one).
+        var body = await JsonBody.ReadAsync(context.Request);
+        return (body is null ? MatchRecordStore.Outcome.Invalid : records.Save(body.Root)) switch
         {
             MatchRecordStore.Outcome.Saved => Reply.Json(200, new { status = true, message = "Recorded." }),
             MatchRecordStore.Outcome.Duplicate => Reply.Json(200, new { status = true, message = "Already recorded." }),

@@ -18,20 +18,11 @@ public sealed class MatchRecordStore(ServiceDatabase db, TimeProvider time)
         Invalid,
     }
 
-    public Outcome Save(string json)
+    public Outcome Save(JsonElement root)
     {
-        JsonElement root;
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            root = doc.RootElement.Clone();
-        }
-        catch (JsonException)
-        {
-            return Outcome.Invalid;
-        }
         if (root.ValueKind != JsonValueKind.Object || Text(root, "matchId") is not { Length: > 0 and <= 64 } matchId)
             return Outcome.Invalid;
+        var json = root.GetRawText();
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         using var scope = db.Write();
         var (connection, transaction) = (scope.Connection, scope.Transaction);

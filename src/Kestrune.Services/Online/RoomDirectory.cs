@@ -2,8 +2,9 @@ namespace Kestrune.Services.Online;
 
 /// <summary>
 /// The room allocator: race-server instances are learned from their heartbeats and forgotten when
-/// they stop beating; each live instance hosts at most one room. A room closes with its instance,
-/// or once its instance has reported no players for longer than the grace after the room opened.
+/// they stop beating; each live instance hosts at most one room, and only one that reports no players
+/// gets a new one. A room closes with its instance, or once its instance has reported no players for
+/// longer than the grace after the room opened.
 /// </summary>
 public sealed class RoomDirectory(ServiceSettings settings, TimeProvider time)
 {
@@ -54,8 +55,9 @@ public sealed class RoomDirectory(ServiceSettings settings, TimeProvider time)
             Sweep(now);
             if (_rooms.TryGetValue(code, out var open))
                 return (CreateOutcome.AlreadyOpen, open.Instance);
-            var busy = _rooms.Values.Select(r => r.Instance).ToHashSet();
-            var free = _instances.Keys.Where(i => !busy.Contains(i)).Order().Cast<int?>().FirstOrDefault();
+            var hosting = _rooms.Values.Select(r => r.Instance).ToHashSet();
+            // An instance that reports players is racing, whether or not this directory gave it a room.
+            var free = _instances.Where(i => !hosting.Contains(i.Key) && i.Value.Players == 0).Select(i => i.Key).Order().Cast<int?>().FirstOrDefault();
             if (free is not { } instance)
                 return (CreateOutcome.NoFreeServer, -1);
             _rooms[code] = new Room(instance, now);

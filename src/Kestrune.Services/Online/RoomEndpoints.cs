@@ -41,7 +41,9 @@ public static class RoomEndpoints
         if (instance < 0)
             return Reply.Json(400, new { error = "Unknown instance." });
         var body = await JsonBody.ReadAsync(context.Request);
-        rooms.Heartbeat(instance, body?.Int("players") ?? 0);
+        if (body?.IntOrNone("players") is not { } players)
+            return Reply.Json(400, new { error = "A heartbeat carries its player count." });
+        rooms.Heartbeat(instance, players);
         return Reply.Json(200, new { status = true });
     }
 }

@@ -12,11 +12,9 @@ public static class TournamentEndpoints
         app.MapPost("/api/v1/racing/tournament/claim", Claim);
     }
 
-    private static IResult Current(HttpContext context, FieldCipher cipher, AccountAuth auth, TournamentService tournaments)
+    private static IResult Current(HttpContext context, AccountAuth auth, TournamentService tournaments)
     {
-        if (!cipher.TryDecrypt(context.Request.Query["accountId"].ToString(), out var accountId) || accountId.Length == 0)
-            return Reply.Failure(400, "Bad request.");
-        if (!auth.IsOwner(context, accountId))
+        if (auth.Owner(context, context.Request.Query["accountId"].ToString()) is not { } accountId)
             return Reply.Failure(401, "Not signed in.");
         var live = tournaments.Current();
         var last = new TournamentService.Week(live.Start.AddDays(-7), live.Start);
@@ -29,12 +27,12 @@ public static class TournamentEndpoints
         return Reply.Json(200, new { status = true, message = "ok", data = Describe(week, standings, accountId, tournaments) });
     }
 
-    private static async Task<IResult> Claim(HttpContext context, FieldCipher cipher, AccountAuth auth, TournamentService tournaments)
+    private static async Task<IResult> Claim(HttpContext context, AccountAuth auth, TournamentService tournaments)
     {
         var body = await JsonBody.ReadAsync(context.Request);
-        if (body is null || !cipher.TryDecrypt(body.Text("accountId"), out var accountId) || accountId.Length == 0)
+        if (body is null)
             return Reply.Failure(400, "Bad request.");
-        if (!auth.IsOwner(context, accountId))
+        if (auth.Owner(context, body.Text("accountId")) is not { } accountId)
             return Reply.Failure(401, "Not signed in.");
         if (tournaments.Parse(body.Text("tournamentId")) is not { } week)
             return Reply.Failure(404, "No such tournament.");

@@ -6,6 +6,7 @@ namespace Kestrune.Services.Progress;
 /// <summary>
 /// The client's car, level and weather lists, kept only where they make sense: known ids, each once,
 /// indices not below 0, finite suspensions, award slots 0 to 3. The first car, level and weather are always owned.
+/// A list that is not a list, or keeps no entry, is none: the game always sends all three filled.
 /// </summary>
 public static class OwnershipLists
 {
@@ -13,7 +14,7 @@ public static class OwnershipLists
     public const int Levels = 6;
     public const int Weathers = 3;
 
-    public static string CleanCars(JsonElement? list)
+    public static string? CleanCars(JsonElement? list)
     {
         var result = new JsonArray();
         foreach (var car in Objects(list, "carID", Cars))
@@ -28,10 +29,10 @@ public static class OwnershipLists
                 ["suspensionValue"] = float.IsFinite(suspension) ? suspension : -0.1f,
             });
         }
-        return result.ToJsonString();
+        return Kept(result);
     }
 
-    public static string CleanLevels(JsonElement? list)
+    public static string? CleanLevels(JsonElement? list)
     {
         var result = new JsonArray();
         foreach (var level in Objects(list, "levelID", Levels))
@@ -42,19 +43,23 @@ public static class OwnershipLists
                 ["levelID"] = Int(level, "levelID"),
                 ["isUnlocked"] = Bool(level, "isUnlocked") || Int(level, "levelID") == 0,
                 ["awardStatus"] = award is >= 0 and <= 3 ? award : 3,
-                ["weathers"] = JsonNode.Parse(CleanWeathers(level.TryGetProperty("weathers", out var w) ? w : null)),
+                ["weathers"] = WeatherArray(level.TryGetProperty("weathers", out var w) ? w : null),
             });
         }
-        return result.ToJsonString();
+        return Kept(result);
     }
 
-    public static string CleanWeathers(JsonElement? list)
+    public static string? CleanWeathers(JsonElement? list) => Kept(WeatherArray(list));
+
+    private static JsonArray WeatherArray(JsonElement? list)
     {
         var result = new JsonArray();
         foreach (var weather in Objects(list, "weatherID", Weathers))
             result.Add(new JsonObject { ["weatherID"] = Int(weather, "weatherID"), ["isUnlocked"] = Bool(weather, "isUnlocked") || Int(weather, "weatherID") == 0 });
-        return result.ToJsonString();
+        return result;
     }
+
+    private static string? Kept(JsonArray list) => list.Count == 0 ? null : list.ToJsonString();
 
     private static IEnumerable<JsonElement> Objects(JsonElement? list, string idKey, int count)
     {
@@ -63,9 +68,10 @@ public static class OwnershipLists
         var seen = new HashSet<int>();
         foreach (var item in array.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Object)
+            // An entry without a numeric id is dropped, not read as the always-owned id 0.
+            if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(idKey, out var idValue)
+                || idValue.ValueKind != JsonValueKind.Number || !idValue.TryGetInt32(out var id))
                 continue;
-            var id = Int(item, idKey);
             if (id >= 0 && id < count && seen.Add(id))
                 yield return item;
         }

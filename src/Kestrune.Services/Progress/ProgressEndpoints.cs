@@ -33,11 +33,9 @@ public static class ProgressEndpoints
         return Uri.UnescapeDataString(raw[(raw.LastIndexOf('/') + 1)..]);
     }
 
-    private static IResult Load(HttpContext context, FieldCipher cipher, AccountAuth auth, ProgressStore progress)
+    private static IResult Load(HttpContext context, AccountAuth auth, ProgressStore progress)
     {
-        if (!cipher.TryDecrypt(LastRawSegment(context), out var accountId) || accountId.Length == 0)
-            return Reply.Failure(400, BadRequest);
-        if (!auth.IsOwner(context, accountId) && !auth.IsRaceServer(context))
+        if (auth.Owner(context, LastRawSegment(context), raceServerMayRead: true) is not { } accountId)
             return Reply.Failure(401, NotSignedIn);
         var row = progress.Get(accountId);
         if (row is null)
@@ -65,10 +63,12 @@ public static class ProgressEndpoints
         ProgressStore progress, ServiceSettings settings, TimeProvider time)
     {
         var body = await JsonBody.ReadAsync(context.Request);
-        if (body is null || !SaveRequest.TryRead(body, cipher, out var save))
+        if (body is null)
             return Reply.Failure(400, BadRequest);
-        if (!auth.IsOwner(context, save.AccountId))
+        if (auth.Owner(context, body.Text("accountId")) is not { } accountId)
             return Reply.Failure(401, NotSignedIn);
+        if (!SaveRequest.TryRead(body, cipher, accountId, out var save))
+            return Reply.Failure(400, BadRequest);
         if (save.Coins < 0 || save.Coins > settings.MaxCoinBalance)
             return Reply.Failure(400, "Implausible coin balance.");
 
@@ -101,12 +101,12 @@ public static class ProgressEndpoints
         return Reply.Json(200, reply);
     }
 
-    private static async Task<IResult> Reset(HttpContext context, FieldCipher cipher, AccountAuth auth, ProgressStore progress, ILoggerFactory logs)
+    private static async Task<IResult> Reset(HttpContext context, AccountAuth auth, ProgressStore progress, ILoggerFactory logs)
     {
         var body = await JsonBody.ReadAsync(context.Request);
-        if (body is null || !cipher.TryDecrypt(body.Text("encryptedId"), out var accountId) || accountId.Length == 0)
+        if (body is null)
             return Reply.Failure(400, BadRequest);
-        if (!auth.IsOwner(context, accountId))
+        if (auth.Owner(context, body.Text("encryptedId")) is not { } accountId)
             return Reply.Failure(401, NotSignedIn);
         progress.Reset(accountId);
         logs.CreateLogger("Progress").LogInformation("Progress of {Account} reset", SecretTokens.LogName(accountId));
@@ -124,7 +124,9 @@ public static class ProgressEndpoints
     private static async Task<IResult> Version(HttpContext context, ServiceSettings settings)
     {
         var body = await JsonBody.ReadAsync(context.Request);
-        var version = body is null ? null : settings.VersionFor(body.Text("gameId"));
+        if (body is null)
+            return Reply.Json(400, new { success = false, version = 0 });
+        var version = settings.VersionFor(body.Text("gameId"));
         return version is { } v ? Reply.Json(200, new { success = true, version = v }) : Reply.Json(200, new { success = false, version = 0 });
     }
 }

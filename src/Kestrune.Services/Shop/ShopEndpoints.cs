@@ -26,13 +26,14 @@ public static class ShopEndpoints
     private static async Task<IResult> Buy(HttpContext context, FieldCipher cipher, AccountAuth auth, ServiceSettings settings, ShopStore shop)
     {
         var body = await JsonBody.ReadAsync(context.Request);
-        if (body is null || !cipher.TryDecrypt(body.Text("accountId"), out var accountId)
-            || !cipher.TryDecryptInt(body.Text("zelmSpent"), out var price) || !cipher.TryDecryptInt(body.Text("coinsGained"), out var coins))
+        if (body is null)
             return Reply.Text(400, "Bad request.");
-        if (accountId.Length == 0)
+        if (body.Text("accountId").Length == 0)
             return Reply.Text(401, "Log in to buy coin packs.");
-        if (!auth.IsOwner(context, accountId))
+        if (auth.Owner(context, body.Text("accountId")) is not { } accountId)
             return Reply.Text(401, "Not signed in.");
+        if (!cipher.TryDecryptInt(body.Text("zelmSpent"), out var price) || !cipher.TryDecryptInt(body.Text("coinsGained"), out var coins))
+            return Reply.Text(400, "Bad request.");
         var pack = settings.Packs.FirstOrDefault(p => p.Zelm == price && p.Coins == coins);
         if (pack is null)
             return Reply.Text(400, "Unknown coin pack.");
@@ -49,10 +50,12 @@ public static class ShopEndpoints
     private static async Task<IResult> Redeem(HttpContext context, FieldCipher cipher, AccountAuth auth, ServiceSettings settings, ShopStore shop)
     {
         var body = await JsonBody.ReadAsync(context.Request);
-        if (body is null || !cipher.TryDecrypt(body.Text("accountId"), out var accountId) || !cipher.TryDecryptInt(body.Text("coinsSpent"), out var points))
+        if (body is null)
             return Refusal(400, "Bad request.");
-        if (!auth.IsOwner(context, accountId))
+        if (auth.Owner(context, body.Text("accountId")) is not { } accountId)
             return Refusal(401, "Not signed in.");
+        if (!cipher.TryDecryptInt(body.Text("coinsSpent"), out var points))
+            return Refusal(400, "Bad request.");
         if (points < settings.RedeemMin || points > settings.RedeemMax)
             return Refusal(400, $"Redeem {settings.RedeemMin} to {settings.RedeemMax} reward points.");
         var result = shop.Redeem(accountId, points);
@@ -88,10 +91,12 @@ public static class ShopEndpoints
     private static async Task<IResult> Transfer(HttpContext context, FieldCipher cipher, AccountAuth auth, ShopStore shop)
     {
         var body = await JsonBody.ReadAsync(context.Request);
-        if (body is null || !cipher.TryDecrypt(body.Text("accountId"), out var accountId) || !cipher.TryDecryptInt(body.Text("amount"), out var points))
+        if (body is null)
             return Refusal(400, "Bad request.");
-        if (!auth.IsOwner(context, accountId))
+        if (auth.Owner(context, body.Text("accountId")) is not { } accountId)
             return Refusal(401, "Not signed in.");
+        if (!cipher.TryDecryptInt(body.Text("amount"), out var points))
+            return Refusal(400, "Bad request.");
         if (points <= 0)
             return Refusal(400, "Enter an amount above 0.");
         var result = shop.Transfer(accountId, points);
