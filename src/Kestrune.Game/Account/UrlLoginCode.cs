@@ -9,7 +9,12 @@ public static class UrlLoginCode
 {
     public const string CODE_PARAM = "code";
 
-    public static string Code { get; private set; } = "";
+    /// <summary>The code, kept on the current engine's game session.</summary>
+    public static string Code
+    {
+        get => Kestrune.GameSession.Current.LoginCode;
+        private set => Kestrune.GameSession.Current.LoginCode = value;
+    }
 
     public static bool HasCode => Code.Length > 0;
 

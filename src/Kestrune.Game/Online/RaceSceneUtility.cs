@@ -13,9 +13,6 @@ public static class RaceSceneUtility
 
     public const string TimeoutWarning = "[RaceSceneUtility] Timed out waiting for the local player car to spawn.";
 
-    /// <summary>True once the networking layer has the local player's car; unset reads as not there yet.</summary>
-    public static Func<bool>? LocalPlayerExists { get; set; }
-
     /// <summary>
     /// A waiting step for the caller's own task: to the end of this frame, and online (never on the
     /// race server) until the local car exists and one frame more, or until the deadline with a warning.
@@ -37,5 +34,5 @@ public static class RaceSceneUtility
         yield return null;
     }
 
-    private static bool CarExists() => LocalPlayerExists?.Invoke() ?? false;
+    private static bool CarExists() => Kestrune.GameSession.Current.LocalPlayerExists?.Invoke() ?? false;
 }

@@ -6,18 +6,8 @@ namespace Kestrune.Content.Tests.Racing;
 
 public sealed class TestTrackRaceTests
 {
-    private static GameHost Boot(Action<StoredSettings>? settings = null)
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
-        var host = new GameHost();
-        settings?.Invoke(host.Engine.Settings);
-        ContentRegistry.RegisterAll(host.Engine);
-        host.Boot(TestTrack.SceneName);
-        return host;
-    }
+    private static GameHost Boot(Action<StoredSettings>? settings = null) =>
+        OfflineRace.Boot(TestTrack.SceneName, prepare: host => settings?.Invoke(host.Engine.Settings));
 
     [Fact]
     public void AWholeRaceOnTheTestOval_FinishesOnce_AndPaysTheWinIntoTheWallet()

@@ -1,19 +1,17 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.Web;
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 
 namespace Kestrune.Game.Tests.Account;
 
-/// <summary>A game host whose backends are a <see cref="FakeBackend"/>, with the account side's process-wide state reset.</summary>
+/// <summary>A game host whose backends are a <see cref="FakeBackend"/>, on a fresh game session.</summary>
 public static class AccountHost
 {
     public const string Base = "http://127.0.0.1:7800";
 
     public static GameHost Create(FakeBackend backend, StoredSettings? settings = null)
     {
-        GameEvents.ClearListeners();
-        UrlLoginCode.Clear();
         var host = GameTestHost.Create(settings);
         host.Engine.Resources.Register(BackendEndpointConfig.ResourcePath, static () => new BackendEndpointConfig
         {
@@ -24,20 +22,6 @@ public static class AccountHost
         });
         WebSystem.Of(host.Engine).Transport = backend;
         return host;
-    }
-
-    /// <summary>Steps frames until no request has been in flight for three frames, waiting for each transfer between frames.</summary>
-    public static void Settle(this GameHost host, int maxFrames = 60)
-    {
-        var web = WebSystem.Of(host.Engine);
-        var quiet = 0;
-        for (var i = 0; i < maxFrames && quiet < 3; i++)
-        {
-            Assert.True(web.WaitForTransfers(TimeSpan.FromSeconds(10)), "a transfer never ended");
-            host.Step();
-            quiet = web.InFlightCount == 0 ? quiet + 1 : 0;
-        }
-        Assert.Equal(3, quiet);
     }
 
     /// <summary>A logged-in player through a real login reply.</summary>
