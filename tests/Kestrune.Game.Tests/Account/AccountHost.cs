@@ -13,6 +13,13 @@ public static class AccountHost
     public static GameHost Create(FakeBackend backend, StoredSettings? settings = null)
     {
         var host = GameTestHost.Create(settings);
+        host.UseBackend(backend);
+        return host;
+    }
+
+    /// <summary>Points the host's backend addresses at <paramref name="backend"/>; before the account managers exist.</summary>
+    public static void UseBackend(this GameHost host, FakeBackend backend)
+    {
         host.Engine.Resources.Register(BackendEndpointConfig.ResourcePath, static () => new BackendEndpointConfig
         {
             accountBaseUrl = Base,
@@ -21,7 +28,6 @@ public static class AccountHost
             gameId = "65f1c2d3e4b5a6978812ab34",
         });
         WebSystem.Of(host.Engine).Transport = backend;
-        return host;
     }
 
     /// <summary>A logged-in player through a real login reply.</summary>
@@ -30,6 +36,7 @@ public static class AccountHost
         backend.On("POST", "/apk/v2/brastgameLogin", 200, $"{{\"status\":true,\"message\":\"ok\",\"data\":{{\"accountId\":\"{accountId}\",\"userName\":\"Ria\",\"tokenAmount\":\"40\",\"sessionToken\":\"{token}\"}}}}");
         backend.On("GET", "/api/v1/racing/getProgress/*", 200, progressReply);
         backend.On("GET", "/api/v1/racing/brast-get-points", 200, "{\"status\":true,\"data\":{\"tokenAmount\":40}}");
+        host.Engine.MakeCurrent();
         var manager = BackendNetworkManager.Instance;
         manager.Login("Ria", 1234);
         host.Settle();

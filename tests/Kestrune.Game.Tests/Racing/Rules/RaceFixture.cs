@@ -58,16 +58,7 @@ public sealed class RaceFixture : IDisposable
         var o = options ?? new RaceOptions();
         var host = GameTestHost.Create(settings, scene => Build(scene, o));
         if (backend is not null)
-        {
-            host.Engine.Resources.Register(BackendEndpointConfig.ResourcePath, static () => new BackendEndpointConfig
-            {
-                accountBaseUrl = AccountHost.Base,
-                gameBaseUrl = AccountHost.Base + "/",
-                passPhrase = Kestrune.TestSupport.Cipher.CipherFixture.PassPhrase,
-                gameId = "65f1c2d3e4b5a6978812ab34",
-            });
-            Kestrune.Engine.Web.WebSystem.Of(host.Engine).Transport = backend;
-        }
+            host.UseBackend(backend);
         var fixture = new RaceFixture(host);
         host.Step();
         return fixture;
