@@ -1,3 +1,5 @@
+using Kestrune;
+
 /// <summary>
 /// The account side's notifications, on the current engine's game session. Listeners add
 /// themselves when enabled and remove themselves when disabled.
@@ -28,5 +30,5 @@ public static class GameEvents
 
     public static void RaisePointsUpdated(int points) => Events.RaisePointsUpdated(points);
 
-    private static Kestrune.SessionEvents Events => Kestrune.GameSession.Current.Events;
+    private static SessionEvents Events => GameSession.Current.Events;
 }

@@ -1,3 +1,4 @@
+using Kestrune;
 using Kestrune.Engine;
 
 /// <summary>
@@ -12,8 +13,8 @@ public static class UrlLoginCode
     /// <summary>The code, kept on the current engine's game session.</summary>
     public static string Code
     {
-        get => Kestrune.GameSession.Current.LoginCode;
-        private set => Kestrune.GameSession.Current.LoginCode = value;
+        get => GameSession.Current.LoginCode;
+        private set => GameSession.Current.LoginCode = value;
     }
 
     public static bool HasCode => Code.Length > 0;

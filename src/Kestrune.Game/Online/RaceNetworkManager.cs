@@ -1,3 +1,5 @@
+using Kestrune;
+
 /// <summary>
 /// The two flags of the race network manager that the race scene's waits read: whether an online
 /// race was asked for and whether this process is the head-less race server. They live on the
@@ -7,13 +9,13 @@ public static class RaceNetworkManager
 {
     public static bool OnlineSessionRequested
     {
-        get => Kestrune.GameSession.Current.OnlineSessionRequested;
-        set => Kestrune.GameSession.Current.OnlineSessionRequested = value;
+        get => GameSession.Current.OnlineSessionRequested;
+        set => GameSession.Current.OnlineSessionRequested = value;
     }
 
     public static bool IsDedicatedServer
     {
-        get => Kestrune.GameSession.Current.IsDedicatedServer;
-        set => Kestrune.GameSession.Current.IsDedicatedServer = value;
+        get => GameSession.Current.IsDedicatedServer;
+        set => GameSession.Current.IsDedicatedServer = value;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune;
 using Kestrune.Engine;
 using Kestrune.Engine.Tasks;
 
@@ -34,5 +35,5 @@ public static class RaceSceneUtility
         yield return null;
     }
 
-    private static bool CarExists() => Kestrune.GameSession.Current.LocalPlayerExists?.Invoke() ?? false;
+    private static bool CarExists() => GameSession.Current.LocalPlayerExists?.Invoke() ?? false;
 }

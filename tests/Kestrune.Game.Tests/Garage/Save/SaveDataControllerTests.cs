@@ -135,7 +135,7 @@ public sealed class SaveDataControllerTests
     }
 
     [Fact]
-    public void WalletSync_GoesThroughTheCloudSeamOnlyWhenAsked_AndAFailingSyncDoesNotUndoASpend()
+    public void WalletSync_GoesToTheSessionsTargetOnlyWhenAsked_AndAFailingSyncDoesNotUndoASpend()
     {
         using var host = GameTestHost.Create();
         var model = SaveDataController.Instance!;
