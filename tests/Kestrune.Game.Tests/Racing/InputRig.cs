@@ -8,7 +8,7 @@ namespace Kestrune.Game.Tests.Racing;
 /// <summary>
 /// A race scene reduced to the player input: a car model on an object tagged "Player" (no body, so
 /// only its input fields move), the input component, its on-screen aids, and counters for every
-/// race-flow event. The online seams are reset when the rig is disposed.
+/// race-flow event, on a fresh game session; <c>session</c> sets its online state before the first frame.
 /// </summary>
 public sealed class InputRig : IDisposable
 {
