@@ -30,15 +30,6 @@ public sealed class RaceAutostart : Behaviour
     /// <summary>Scene time of the release, in game seconds.</summary>
     public float ReleasedAt { get; private set; }
 
-    /// <summary>Clears what an earlier online race may have left, so the next scene starts offline with fresh save data.</summary>
-    public static void PrepareOfflineRace()
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
-    }
-
     /// <summary>
     /// Adds an autostart to the loaded race scene; none when the scene has no race manager. With
     /// <paramref name="playerOnKeys"/> the player's car stays on the race input after the release.

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kestrune.Content;
+using Kestrune.TestSupport.Game;
 using Kestrune.Engine;
 
 namespace Kestrune.Bench;
@@ -29,10 +29,7 @@ public sealed class RaceBenchmark : IBenchmark
         var seed = Option(args, "--seed", 11);
         var onKeys = args.Contains("--keys");
 
-        RaceAutostart.PrepareOfflineRace();
-        using var host = new GameHost(isDebugBuild: false);
-        host.Engine.Random.Reseed(seed);
-        ContentRegistry.RegisterAll(host.Engine);
+        using var host = OfflineRace.Host(isDebugBuild: false, seed: seed);
         if (!host.Engine.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"race: no scene \"{scene}\"");

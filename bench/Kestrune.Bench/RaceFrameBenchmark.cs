@@ -43,7 +43,6 @@ public sealed class RaceFrameBenchmark : IBenchmark
 
     private static int RunChild(string scene, string log)
     {
-        RaceAutostart.PrepareOfflineRace();
         if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
         RaceClock? clock = null;

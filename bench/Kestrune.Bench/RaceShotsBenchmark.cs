@@ -57,7 +57,6 @@ public sealed class RaceShotsBenchmark : IBenchmark
     private static int RunChild(string run, string log)
     {
         var (scene, moment) = (run.Split(':')[0], run.Split(':')[1]);
-        RaceAutostart.PrepareOfflineRace();
         if (WindowRun.Engine(Mode, scene) is not { } engine)
             return 2;
         // The pictures are for checking what the HUD shows, the frame-rate box included.

@@ -1,4 +1,4 @@
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 
 namespace Kestrune.Services.Tests;
 

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Kestrune.Services.Accounts;
 using Kestrune.Services.Storage;
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.TestHost;

@@ -31,9 +31,6 @@ public sealed class AutoLoginManager : Singleton<AutoLoginManager>
 
     private static Kestrune.Engine.Storage.IProtectedRecordStore Store => GameEngine.Current.Settings.ProtectedRecord;
 
-    /// <summary>The manager when one exists; never creates it.</summary>
-    public static AutoLoginManager? FindExisting() => SceneObject.FindFirstOfType<AutoLoginManager>(true);
-
     public bool HasAutoLoginData() => Store.Read() is not null;
 
     public void SaveAutoLoginData(string username, string secretKey, string accountId, string loginCode)

@@ -35,7 +35,7 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
     public string sessionToken = "";
 
     /// <summary>True when the manager exists and a player is logged in; never creates the manager.</summary>
-    public static bool HasLoggedInPlayer => FindExisting() is { IsLoggedIn: true };
+    public static bool HasLoggedInPlayer => Existing is { IsLoggedIn: true };
 
     protected override void OnCreated()
     {
@@ -51,7 +51,7 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
     /// <summary>Adds "Authorization: Bearer" with the session token when a player is logged in.</summary>
     public static void Authorize(WebRequest request)
     {
-        var manager = FindExisting();
+        var manager = Existing;
         if (manager is { IsLoggedIn: true, sessionToken.Length: > 0 })
             request.SetHeader("Authorization", "Bearer " + manager.sessionToken);
     }
@@ -72,12 +72,12 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
         userName = "";
         sessionToken = "";
         points = 0;
-        AutoLoginManager.FindExisting()?.ClearAutoLoginData();
+        AutoLoginManager.Existing?.ClearAutoLoginData();
         UrlLoginCode.Clear();
     }
 
     public static void SaveKeySession(string username, int secretKey, string accountId) =>
-        AutoLoginManager.FindExisting()?.SaveAutoLoginData(username, secretKey.ToString(CultureInfo.InvariantCulture), accountId, "");
+        AutoLoginManager.Existing?.SaveAutoLoginData(username, secretKey.ToString(CultureInfo.InvariantCulture), accountId, "");
 
     public IEnumerator FetchUserPoints(string accountID)
     {
@@ -123,7 +123,7 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
         }
         GameEvents.RaiseLoginFailed(message);
         if (isAutoLogin)
-            AutoLoginManager.FindExisting()?.ClearAutoLoginData();
+            AutoLoginManager.Existing?.ClearAutoLoginData();
     }
 
     private void HandleSuccessLogin(string jsonResponse, Action<string>? saveSession)
@@ -151,7 +151,7 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
         var user = reply.data;
         if (saveSession is not null)
             saveSession(user.accountId);
-        else if (AutoLoginManager.FindExisting() is { } saved && saved.HasAutoLoginData())
+        else if (AutoLoginManager.Existing is { } saved && saved.HasAutoLoginData())
             saved.RefreshAutoLoginData(user.accountId, user.userName);
 
         accountId = user.accountId;
@@ -177,6 +177,4 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
         Log.Warning("⚠️ [LOGIN] Failed to parse tokenAmount from JSON. Defaulting to 0.");
         return 0;
     }
-
-    private static BackendNetworkManager? FindExisting() => SceneObject.FindFirstOfType<BackendNetworkManager>(true);
 }

@@ -1,44 +1,34 @@
-using Kestrune.Engine;
+using Kestrune;
 
 /// <summary>
-/// The account side's notifications. Listeners add themselves when enabled and remove themselves
-/// when disabled; raising one with no listener does nothing, and a listener that throws is logged
-/// while the others still run.
+/// The account side's notifications, on the current engine's game session. Listeners add
+/// themselves when enabled and remove themselves when disabled.
 /// </summary>
 public static class GameEvents
 {
-    public static event Action<string>? OnLoginCompleted;
-    public static event Action<string>? OnLoginFailed;
-    public static event Action<int>? OnPointsUpdated;
-
-    public static void RaiseLoginCompleted(string message) => Raise(OnLoginCompleted, message, nameof(OnLoginCompleted));
-
-    public static void RaiseLoginFailed(string message) => Raise(OnLoginFailed, message, nameof(OnLoginFailed));
-
-    public static void RaisePointsUpdated(int points) => Raise(OnPointsUpdated, points, nameof(OnPointsUpdated));
-
-    /// <summary>Drops every listener; for hosts that start a fresh game in the same process.</summary>
-    public static void ClearListeners()
+    public static event Action<string>? OnLoginCompleted
     {
-        OnLoginCompleted = null;
-        OnLoginFailed = null;
-        OnPointsUpdated = null;
+        add => Events.LoginCompleted += value;
+        remove => Events.LoginCompleted -= value;
     }
 
-    private static void Raise<T>(Action<T>? listeners, T value, string name)
+    public static event Action<string>? OnLoginFailed
     {
-        if (listeners is null)
-            return;
-        foreach (var listener in listeners.GetInvocationList().Cast<Action<T>>())
-        {
-            try
-            {
-                listener(value);
-            }
-            catch (Exception e)
-            {
-                Log.Warning("[GameEvents] A listener of " + name + " threw: " + e.Message);
-            }
-        }
+        add => Events.LoginFailed += value;
+        remove => Events.LoginFailed -= value;
     }
+
+    public static event Action<int>? OnPointsUpdated
+    {
+        add => Events.PointsUpdated += value;
+        remove => Events.PointsUpdated -= value;
+    }
+
+    public static void RaiseLoginCompleted(string message) => Events.RaiseLoginCompleted(message);
+
+    public static void RaiseLoginFailed(string message) => Events.RaiseLoginFailed(message);
+
+    public static void RaisePointsUpdated(int points) => Events.RaisePointsUpdated(points);
+
+    private static SessionEvents Events => GameSession.Current.Events;
 }

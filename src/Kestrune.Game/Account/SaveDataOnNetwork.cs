@@ -20,7 +20,6 @@ public sealed partial class SaveDataOnNetwork : Behaviour, IWalletSyncTarget
 {
     public const string AutoObjectName = "☁️ [AUTO] SaveDataOnNetwork";
 
-    private static SaveDataOnNetwork? registered;
     private static readonly FieldCipherKey cachedKeyBytes = new();
 
     public string saveDataURL = "";
@@ -66,6 +65,7 @@ public sealed partial class SaveDataOnNetwork : Behaviour, IWalletSyncTarget
     {
         get
         {
+            var registered = GameSession.Current.CloudSave;
             if (registered.IsAlive())
                 return registered;
             var found = SceneObject.FindFirstOfType<SaveDataOnNetwork>();
@@ -86,6 +86,7 @@ public sealed partial class SaveDataOnNetwork : Behaviour, IWalletSyncTarget
 
     protected override void OnCreated()
     {
+        var registered = GameSession.Current.CloudSave;
         if (registered.IsAlive() && !ReferenceEquals(registered, this))
         {
             Destroy(SceneObject);
@@ -100,11 +101,12 @@ public sealed partial class SaveDataOnNetwork : Behaviour, IWalletSyncTarget
 
     protected override void OnDestroyed()
     {
-        if (!ReferenceEquals(registered, this))
+        var session = GameSession.Current;
+        if (!ReferenceEquals(session.CloudSave, this))
             return;
-        registered = null;
-        if (ReferenceEquals(CloudSaveSeam.Target, this))
-            CloudSaveSeam.Target = null;
+        session.CloudSave = null;
+        if (ReferenceEquals(session.WalletSyncTarget, this))
+            session.WalletSyncTarget = null;
     }
 
     protected override void OnQuit()
@@ -123,9 +125,10 @@ public sealed partial class SaveDataOnNetwork : Behaviour, IWalletSyncTarget
 
     private void Register()
     {
-        registered = this;
+        var session = GameSession.Current;
+        session.CloudSave = this;
         SceneObject.KeepAcrossLoads();
-        CloudSaveSeam.Target = this;
+        session.WalletSyncTarget = this;
     }
 
     private static string Normalise(string? text) => (text ?? "").Trim().ToUpperInvariant();

@@ -1,3 +1,4 @@
+using Kestrune;
 using Kestrune.Engine;
 
 /// <summary>
@@ -9,7 +10,12 @@ public static class UrlLoginCode
 {
     public const string CODE_PARAM = "code";
 
-    public static string Code { get; private set; } = "";
+    /// <summary>The code, kept on the current engine's game session.</summary>
+    public static string Code
+    {
+        get => GameSession.Current.LoginCode;
+        private set => GameSession.Current.LoginCode = value;
+    }
 
     public static bool HasCode => Code.Length > 0;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune;
 using Kestrune.Engine;
 using Kestrune.Engine.Tasks;
 
@@ -12,9 +13,6 @@ public static class RaceSceneUtility
     public const float LocalPlayerTimeout = 30f;
 
     public const string TimeoutWarning = "[RaceSceneUtility] Timed out waiting for the local player car to spawn.";
-
-    /// <summary>True once the networking layer has the local player's car; unset reads as not there yet.</summary>
-    public static Func<bool>? LocalPlayerExists { get; set; }
 
     /// <summary>
     /// A waiting step for the caller's own task: to the end of this frame, and online (never on the
@@ -37,5 +35,5 @@ public static class RaceSceneUtility
         yield return null;
     }
 
-    private static bool CarExists() => LocalPlayerExists?.Invoke() ?? false;
+    private static bool CarExists() => GameSession.Current.LocalPlayerExists?.Invoke() ?? false;
 }

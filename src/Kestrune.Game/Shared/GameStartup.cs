@@ -8,9 +8,10 @@ namespace Kestrune;
 /// </summary>
 public static class GameStartup
 {
-    /// <summary>Registers every start-up hook of the game on an engine that has not booted yet.</summary>
+    /// <summary>Starts the engine's game session and registers every start-up hook of the game, on an engine that has not booted yet.</summary>
     public static void Register(GameEngine engine)
     {
+        GameSession.Start(engine);
         var hooks = engine.StartupHooks;
         hooks.Register(StartupPhase.BeforeEverything, nameof(ReleaseLogging) + "." + nameof(ReleaseLogging.Init), ReleaseLogging.Init, order: 0);
         hooks.Register(StartupPhase.BeforeEverything, nameof(SaveDataController) + "." + nameof(SaveDataController.Init), SaveDataController.Init, order: 10);

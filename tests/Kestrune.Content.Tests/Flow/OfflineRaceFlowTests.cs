@@ -12,7 +12,7 @@ namespace Kestrune.Content.Tests.Flow;
 /// laps on the first track driven by the player's own computer driver, the finish and award, and
 /// the way back. Race frames of 0.1 s (five physics steps each) keep it to seconds of wall time.
 /// </summary>
-public sealed class OfflineRaceFlowTests : IDisposable
+public sealed class OfflineRaceFlowTests
 {
     private const float MenuFrame = 0.05f;
     private const float RaceFrame = 0.1f;
@@ -24,23 +24,6 @@ public sealed class OfflineRaceFlowTests : IDisposable
 
     private static readonly DateOnly Today = new(2025, 6, 1);
     private static readonly int[] PlaceRewards = [650, 450, 250];
-
-    public OfflineRaceFlowTests()
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        CarSelect.OnlineCarChosen = null;
-        CloudSaveSeam.Target = null;
-        GarageAccount.Reset();
-        GarageClock.Today = () => Today;
-    }
-
-    public void Dispose()
-    {
-        GarageClock.Reset();
-        GarageAccount.Reset();
-    }
 
     [Fact]
     public void AFreeRaceFromTheSplash_FinishesOnce_PaysThePlace_AndReturnsToTheGarage()
@@ -58,8 +41,8 @@ public sealed class OfflineRaceFlowTests : IDisposable
         store.SetInt(Keys.DynamicDifficultyRaceCount, 2);
         store.SetInt(Keys.TotalRewardPoints, PointsBefore);
 
-        using var host = new GameHost(store);
-        ContentRegistry.RegisterAll(host.Engine);
+        using var host = OfflineRace.Host(store);
+        host.Session().Today = static () => Today;
         var hands = new PlayerHands(host);
         host.Boot(ContentRegistry.FirstScene);
         Assert.Equal("Splash", host.Scene.Name);

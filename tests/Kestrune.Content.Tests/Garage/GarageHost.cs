@@ -16,23 +16,23 @@ public static class GarageHost
     /// </summary>
     public static GameHost Boot(StoredSettings? settings = null, bool allContent = true, Action<GameHost>? prepare = null)
     {
-        GarageClock.Today = () => Today;
-        GarageAccount.Current = new GuestAccount();
-        CarSelect.OnlineCarChosen = null;
-        SaveDataController.Init();
-        CloudSaveSeam.Target = null;
-        var host = new GameHost(settings);
+        GameHost host;
         if (allContent)
         {
+            host = new GameHost(settings);
             ContentRegistry.RegisterAll(host.Engine);
         }
         else
         {
+            host = GameTestHost.Unbooted(settings);
             new GarageContent().Register(host.Engine);
             // Empty track scenes: a race entry that loads one is seen by the scene's name alone.
             foreach (var name in TrackScenes.AllSceneNames)
                 host.Register(name, static _ => { });
         }
+        var session = host.Session();
+        session.Today = static () => Today;
+        session.Account = new GuestAccount();
         EngineInput.Of(host.Engine);
         prepare?.Invoke(host);
         host.Boot(GarageSceneNames.Garage);

@@ -75,18 +75,8 @@ public sealed class RaceCarCustomizationTests
         return store;
     }
 
-    private static GameHost Boot(StoredSettings store)
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
-        var host = new GameHost(store);
-        ContentRegistry.RegisterAll(host.Engine);
-        TestTrack.Register(host.Engine);
-        host.Boot(TestTrack.SceneName);
-        return host;
-    }
+    private static GameHost Boot(StoredSettings store) =>
+        OfflineRace.Boot(TestTrack.SceneName, store, static host => TestTrack.Register(host.Engine));
 
     /// <summary>The grid once the loaders have run on the cars' first frame: the player's car and the computer cars.</summary>
     private static (SceneObject Player, List<SceneObject> Racers) Grid(GameHost host)

@@ -7,19 +7,12 @@ namespace Kestrune.Content.Tests.Racing;
 
 public sealed class RaceSceneAssemblyTests
 {
-    private static GameHost Boot(bool mobile = false)
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
-        var host = new GameHost();
-        host.Engine.App.IsMobile = mobile;
-        ContentRegistry.RegisterAll(host.Engine);
-        TestTrack.Register(host.Engine);
-        host.Boot(TestTrack.SceneName);
-        return host;
-    }
+    private static GameHost Boot(bool mobile = false) =>
+        OfflineRace.Boot(TestTrack.SceneName, prepare: host =>
+        {
+            host.Engine.App.IsMobile = mobile;
+            TestTrack.Register(host.Engine);
+        });
 
     [Fact]
     public void TheAssembledRace_HasEveryPartTheRulesRead()

@@ -6,19 +6,12 @@ namespace Kestrune.Content.Tests.Racing;
 
 public sealed class TestTrackRaceTests
 {
-    private static GameHost Boot(Action<StoredSettings>? settings = null)
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
-        var host = new GameHost();
-        settings?.Invoke(host.Engine.Settings);
-        ContentRegistry.RegisterAll(host.Engine);
-        TestTrack.Register(host.Engine);
-        host.Boot(TestTrack.SceneName);
-        return host;
-    }
+    private static GameHost Boot(Action<StoredSettings>? settings = null) =>
+        OfflineRace.Boot(TestTrack.SceneName, prepare: host =>
+        {
+            settings?.Invoke(host.Engine.Settings);
+            TestTrack.Register(host.Engine);
+        });
 
     [Fact]
     public void AWholeRaceOnTheTestOval_FinishesOnce_AndPaysTheWinIntoTheWallet()

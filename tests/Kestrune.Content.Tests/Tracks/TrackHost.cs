@@ -9,20 +9,12 @@ namespace Kestrune.Content.Tests.Tracks;
 internal static class TrackHost
 {
     /// <summary>Boots <paramref name="scene"/>; <paramref name="prepare"/> sees the host before it loads (screen size, fonts).</summary>
-    public static GameHost Boot(string scene, StoredSettings? settings = null, Action<GameHost>? prepare = null)
-    {
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        SaveDataController.Init();
-        var host = new GameHost(settings);
-        host.Engine.Random.Reseed(11);
-        TestTrack.Register(host.Engine);
-        ContentRegistry.RegisterAll(host.Engine);
-        prepare?.Invoke(host);
-        host.Boot(scene);
-        return host;
-    }
+    public static GameHost Boot(string scene, StoredSettings? settings = null, Action<GameHost>? prepare = null) =>
+        OfflineRace.Boot(scene, settings, host =>
+        {
+            TestTrack.Register(host.Engine);
+            prepare?.Invoke(host);
+        }, seed: 11);
 
     /// <summary>
     /// Presses start once the panel opens and waits for the release, then puts the player's car on

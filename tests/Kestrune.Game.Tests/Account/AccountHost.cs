@@ -1,20 +1,25 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.Web;
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 
 namespace Kestrune.Game.Tests.Account;
 
-/// <summary>A game host whose backends are a <see cref="FakeBackend"/>, with the account side's process-wide state reset.</summary>
+/// <summary>A game host whose backends are a <see cref="FakeBackend"/>, on a fresh game session.</summary>
 public static class AccountHost
 {
     public const string Base = "http://127.0.0.1:7800";
 
     public static GameHost Create(FakeBackend backend, StoredSettings? settings = null)
     {
-        GameEvents.ClearListeners();
-        UrlLoginCode.Clear();
         var host = GameTestHost.Create(settings);
+        host.UseBackend(backend);
+        return host;
+    }
+
+    /// <summary>Points the host's backend addresses at <paramref name="backend"/>; before the account managers exist.</summary>
+    public static void UseBackend(this GameHost host, FakeBackend backend)
+    {
         host.Engine.Resources.Register(BackendEndpointConfig.ResourcePath, static () => new BackendEndpointConfig
         {
             accountBaseUrl = Base,
@@ -23,21 +28,6 @@ public static class AccountHost
             gameId = "65f1c2d3e4b5a6978812ab34",
         });
         WebSystem.Of(host.Engine).Transport = backend;
-        return host;
-    }
-
-    /// <summary>Steps frames until no request has been in flight for three frames, waiting for each transfer between frames.</summary>
-    public static void Settle(this GameHost host, int maxFrames = 60)
-    {
-        var web = WebSystem.Of(host.Engine);
-        var quiet = 0;
-        for (var i = 0; i < maxFrames && quiet < 3; i++)
-        {
-            Assert.True(web.WaitForTransfers(TimeSpan.FromSeconds(10)), "a transfer never ended");
-            host.Step();
-            quiet = web.InFlightCount == 0 ? quiet + 1 : 0;
-        }
-        Assert.Equal(3, quiet);
     }
 
     /// <summary>A logged-in player through a real login reply.</summary>
@@ -46,6 +36,7 @@ public static class AccountHost
         backend.On("POST", "/apk/v2/brastgameLogin", 200, $"{{\"status\":true,\"message\":\"ok\",\"data\":{{\"accountId\":\"{accountId}\",\"userName\":\"Ria\",\"tokenAmount\":\"40\",\"sessionToken\":\"{token}\"}}}}");
         backend.On("GET", "/api/v1/racing/getProgress/*", 200, progressReply);
         backend.On("GET", "/api/v1/racing/brast-get-points", 200, "{\"status\":true,\"data\":{\"tokenAmount\":40}}");
+        host.Engine.MakeCurrent();
         var manager = BackendNetworkManager.Instance;
         manager.Login("Ria", 1234);
         host.Settle();

@@ -59,7 +59,7 @@ public sealed class CloudLoadTests
         var load = backend.Requests.Single(r => r.Url.Contains("/getProgress/", StringComparison.Ordinal));
         var segment = load.Url[(load.Url.LastIndexOf('/') + 1)..];
         Assert.DoesNotContain(segment, c => c is '+' or '/' or '=' or ':');
-        Assert.Equal("acc-5", Kestrune.Tests.Cipher.CipherFixture.Decrypt(Uri.UnescapeDataString(segment)));
+        Assert.Equal("acc-5", Kestrune.TestSupport.Cipher.CipherFixture.Decrypt(Uri.UnescapeDataString(segment)));
         Assert.Equal("Bearer tok-5", FakeBackend.Header(load, "Authorization"));
     }
 
@@ -95,7 +95,7 @@ public sealed class CloudLoadTests
 
         var sync = backend.To("/api/v1/racing/progress").Single();
         var payload = JsonRecord.FromJson<SaveDataOnNetwork.EncryptedRacingProgressPayload>(FakeBackend.BodyOf(sync)).Value!;
-        Assert.Equal("777", Kestrune.Tests.Cipher.CipherFixture.Decrypt(payload.totalCoins));
+        Assert.Equal("777", Kestrune.TestSupport.Cipher.CipherFixture.Decrypt(payload.totalCoins));
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public sealed class CloudLoadTests
         Assert.Equal(playedIdKept, host.Engine.Settings.HasKey(Keys.LastPlayedId));
         var reset = backend.To("/api/v1/racing/reset").Single();
         var body = JsonRecord.FromJson<SaveDataOnNetwork.ResetPayload>(FakeBackend.BodyOf(reset)).Value!;
-        Assert.Equal("acc-1", Kestrune.Tests.Cipher.CipherFixture.Decrypt(body.encryptedId));
+        Assert.Equal("acc-1", Kestrune.TestSupport.Cipher.CipherFixture.Decrypt(body.encryptedId));
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Message.Contains("acc-1", StringComparison.Ordinal));
     }
 

@@ -1,5 +1,5 @@
 using Kestrune.Engine;
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 
 namespace Kestrune.Game.Tests.Account;
 

@@ -1,6 +1,6 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Web;
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 
 namespace Kestrune.Game.Tests.Account;
 

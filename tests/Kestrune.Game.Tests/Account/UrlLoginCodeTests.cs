@@ -29,7 +29,6 @@ public sealed class UrlLoginCodeTests
     [Fact]
     public void TheStartupHook_ReadsTheCodeOnceBeforeTheFirstScene()
     {
-        UrlLoginCode.Clear();
         using var host = new Kestrune.Engine.GameHost(commandLine: ["kestrune://login?code=ONE-TIME"]);
         GameStartup.Register(host.Engine);
         host.Register("Start", static _ => { });

@@ -8,7 +8,7 @@ namespace Kestrune.Game.Tests.Racing;
 /// <summary>
 /// A race scene reduced to the player input: a car model on an object tagged "Player" (no body, so
 /// only its input fields move), the input component, its on-screen aids, and counters for every
-/// race-flow event. The online seams are reset when the rig is disposed.
+/// race-flow event, on a fresh game session; <c>session</c> sets its online state before the first frame.
 /// </summary>
 public sealed class InputRig : IDisposable
 {
@@ -30,7 +30,7 @@ public sealed class InputRig : IDisposable
         public void Skip_Cutscene() => Skips++;
     }
 
-    public InputRig(StoredSettings? settings = null, bool mobile = false, bool networked = false, bool cutscene = false)
+    public InputRig(StoredSettings? settings = null, bool mobile = false, bool networked = false, bool cutscene = false, Action<GameSession>? session = null)
     {
         Host = GameTestHost.Create(settings, _ =>
         {
@@ -55,6 +55,7 @@ public sealed class InputRig : IDisposable
         });
         // The control type is picked on the first frame, so the platform is set before it.
         Host.Engine.App.IsMobile = mobile;
+        session?.Invoke(Host.Session());
         Input.StartRacePressed += () => Events.Add("Start");
         Input.ExitPressed += () => Events.Add("Exit");
         Input.RestartPressed += () => Events.Add("Restart");
@@ -107,9 +108,5 @@ public sealed class InputRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        RaceSceneUtility.LocalPlayerExists = null;
-        Kestrune.InputSystem.NetworkClientActive = null;
     }
 }

@@ -238,11 +238,13 @@ public sealed class InputSystemTests
     [Fact]
     public void Online_the_input_goes_to_the_networked_car_only()
     {
-        RaceNetworkManager.OnlineSessionRequested = true;
         var carReady = false;
-        RaceSceneUtility.LocalPlayerExists = () => carReady;
-        Kestrune.InputSystem.NetworkClientActive = () => true;
-        using var rig = new InputRig(networked: true);
+        using var rig = new InputRig(networked: true, session: s =>
+        {
+            s.OnlineSessionRequested = true;
+            s.LocalPlayerExists = () => carReady;
+            s.NetworkClientActive = static () => true;
+        });
         rig.Input.canControl = true;
         rig.Devices.SetKey(Key.W, true);
         rig.Host.StepFrames(3);

@@ -3,7 +3,7 @@ using Kestrune.Engine;
 
 namespace Kestrune.Game.Tests.Racing;
 
-public sealed class RaceSceneUtilityTests : IDisposable
+public sealed class RaceSceneUtilityTests
 {
     /// <summary>Starts the wait on its first frame and notes the frame in which it started and ended.</summary>
     private sealed class Waiter : Behaviour
@@ -32,16 +32,8 @@ public sealed class RaceSceneUtilityTests : IDisposable
 
     private bool _carExists;
 
-    public RaceSceneUtilityTests() => RaceSceneUtility.LocalPlayerExists = () => _carExists;
-
-    public void Dispose()
-    {
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        RaceSceneUtility.LocalPlayerExists = null;
-    }
-
-    private static GameHost Scene(int waiters, out List<Waiter> list)
+    // The waits start on the first frame, so the flags are set on the booted host before it steps.
+    private GameHost Scene(int waiters, out List<Waiter> list, bool online = true, bool server = false)
     {
         var made = new List<Waiter>();
         var host = GameTestHost.Create(scene: _ =>
@@ -50,6 +42,10 @@ public sealed class RaceSceneUtilityTests : IDisposable
                 made.Add(new SceneObject("Waiter " + i).AddComponent<Waiter>());
         });
         list = made;
+        var session = host.Session();
+        session.OnlineSessionRequested = online;
+        session.IsDedicatedServer = server;
+        session.LocalPlayerExists = () => _carExists;
         return host;
     }
 
@@ -61,10 +57,8 @@ public sealed class RaceSceneUtilityTests : IDisposable
     [InlineData(true, false, false, 3, 4)]
     public void The_wait_ends_in_the_frame_its_case_gives(bool online, bool server, bool carAtStart, int carAppearsAfter, int framesLate)
     {
-        RaceNetworkManager.OnlineSessionRequested = online;
-        RaceNetworkManager.IsDedicatedServer = server;
         _carExists = carAtStart;
-        using var host = Scene(1, out var waiters);
+        using var host = Scene(1, out var waiters, online, server);
         var waiter = waiters[0];
 
         for (var frame = 0; frame < 8; frame++)
@@ -82,7 +76,6 @@ public sealed class RaceSceneUtilityTests : IDisposable
     [Fact]
     public void A_frozen_game_clock_does_not_stretch_the_time_out_and_each_wait_warns_once()
     {
-        RaceNetworkManager.OnlineSessionRequested = true;
         using var host = Scene(2, out var waiters);
         host.Engine.Time.TimeScale = 0f;
 
@@ -98,7 +91,6 @@ public sealed class RaceSceneUtilityTests : IDisposable
     [Fact]
     public void Flags_are_read_once_so_going_offline_does_not_end_a_wait()
     {
-        RaceNetworkManager.OnlineSessionRequested = true;
         using var host = Scene(1, out var waiters);
         host.StepFrames(2);
         RaceNetworkManager.OnlineSessionRequested = false;

@@ -26,11 +26,12 @@ public sealed class GameStartupTests
     [Fact]
     public void EarliestPhase_ClearsTheSaveModelsQuitAndGuestFlags()
     {
-        SaveDataController.isQuitting = true;
-        SaveDataController.IsGuestSession = true;
         using var host = new GameHost();
         GameStartup.Register(host.Engine);
         host.Register("Start", static _ => { });
+        var session = GameSession.Of(host.Engine);
+        session.IsQuitting = true;
+        session.IsGuestSession = true;
 
         host.Boot("Start");
 

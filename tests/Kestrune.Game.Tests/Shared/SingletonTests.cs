@@ -4,6 +4,50 @@ namespace Kestrune.Game.Tests.Shared;
 
 public sealed class SingletonTests
 {
+    public static TheoryData<string> Lookups => new()
+    {
+        nameof(SaveDataController) + "." + nameof(SaveDataController.Existing),
+        nameof(GarageWallet) + "." + nameof(GarageWallet.StopListening),
+        nameof(BackendNetworkManager) + "." + nameof(BackendNetworkManager.HasLoggedInPlayer),
+        nameof(BackendNetworkManager) + "." + nameof(BackendNetworkManager.Existing),
+        nameof(AutoLoginManager) + "." + nameof(AutoLoginManager.Existing),
+    };
+
+    /// <summary>A caller that only asks whether a manager exists must not leave one behind that outlives every scene.</summary>
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public void AskingWhetherAManagerExists_NeverMakesOne(string lookup)
+    {
+        using var host = GameTestHost.Create();
+        Action look = lookup switch
+        {
+            "SaveDataController.Existing" => static () => Assert.Null(SaveDataController.Existing),
+            "GarageWallet.StopListening" => static () => GarageWallet.StopListening(static () => { }),
+            "BackendNetworkManager.HasLoggedInPlayer" => static () => Assert.False(BackendNetworkManager.HasLoggedInPlayer),
+            "BackendNetworkManager.Existing" => static () => Assert.Null(BackendNetworkManager.Existing),
+            _ => static () => Assert.Null(AutoLoginManager.Existing),
+        };
+
+        look();
+        host.Step();
+
+        Assert.Null(SceneObject.FindFirstOfType<SaveDataController>(true));
+        Assert.Null(SceneObject.FindFirstOfType<BackendNetworkManager>(true));
+        Assert.Null(SceneObject.FindFirstOfType<AutoLoginManager>(true));
+    }
+
+    [Fact]
+    public void Existing_FindsTheManagerInstanceMade()
+    {
+        using var host = GameTestHost.Create();
+        Assert.Null(TestManagerA.Existing);
+
+        var made = TestManagerA.Instance;
+
+        Assert.Same(made, TestManagerA.Existing);
+        Assert.Null(TestManagerB.Existing);
+    }
+
     [Fact]
     public void FirstAccess_MakesOneNamedObjectThatSurvivesALoadWithItsState()
     {

@@ -118,7 +118,7 @@ public sealed partial class CarSelect
         Log.Info($"🎮 [DIFFICULTY] Race count incremented to {races}. Next difficulty = {NextDifficulty(races)}");
 
         Log.Info($"☁️ [NETWORK] Race STARTED! Type: {raceType} | Cost: {cost}");
-        GarageAccount.Current.SendRaceStart(raceType, cost, Store.GetInt(Keys.LevelID), StorePlayedId);
+        GameSession.Current.Account.SendRaceStart(raceType, cost, Store.GetInt(Keys.LevelID), StorePlayedId);
 
         SetActive(Loading, true);
         GameEngine.Current.Screen.CursorVisible = false;

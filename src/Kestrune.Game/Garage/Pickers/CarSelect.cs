@@ -15,8 +15,12 @@ public sealed partial class CarSelect : Behaviour
     public const string PlayerTag = "Player";
     private const string BuyTag = "🚗 [CAR SELECT] ";
 
-    /// <summary>Set by the online flow while the page picks a car for an online race.</summary>
-    public static Action? OnlineCarChosen;
+    /// <summary>Set by the online flow while the page picks a car for an online race; it lives on the game session.</summary>
+    public static Action? OnlineCarChosen
+    {
+        get => GameSession.Current.OnlineCarChosen;
+        set => GameSession.Current.OnlineCarChosen = value;
+    }
 
     public Transform? spawnPoint;
     public SceneObject?[] cars = [];

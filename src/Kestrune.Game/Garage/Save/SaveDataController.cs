@@ -6,7 +6,9 @@ namespace Kestrune;
 /// <summary>
 /// The local save model: the coin and reward-point wallet, the selected car, track and weather,
 /// and the car, level and weather records. Stored settings are the truth; this keeps a copy,
-/// writes every wallet change through at once and tells its listeners after each change.
+/// writes every wallet change through at once and tells its listeners after each change. Its
+/// registration and flags live on the current engine's game session. <see cref="Instance"/>
+/// creates a model when none exists; <see cref="Existing"/> only looks.
 /// </summary>
 public sealed partial class SaveDataController : Behaviour
 {
@@ -20,13 +22,19 @@ public sealed partial class SaveDataController : Behaviour
     private const string LogTag = "🏦 [SaveData] ";
     private const string ControllerTag = "🏦 [SaveDataController] ";
 
-    private static SaveDataController? _instance;
-
     /// <summary>Set once the application quits or the registered model is destroyed.</summary>
-    public static bool isQuitting;
+    public static bool isQuitting
+    {
+        get => Session.IsQuitting;
+        set => Session.IsQuitting = value;
+    }
 
     /// <summary>True after the player chose guest play; false after a login and at start-up.</summary>
-    public static bool IsGuestSession;
+    public static bool IsGuestSession
+    {
+        get => Session.IsGuestSession;
+        set => Session.IsGuestSession = value;
+    }
 
     /// <summary>Balance redraws of the garage screens; they add themselves when enabled.</summary>
     public List<Action> OnWalletUpdated = [];
@@ -42,6 +50,8 @@ public sealed partial class SaveDataController : Behaviour
 
     private static StoredSettings Store => GameEngine.Current.Settings;
 
+    private static GameSession Session => GameSession.Current;
+
     /// <summary>
     /// The registered model; else the first one in the loaded scenes; else a new one. None once the
     /// application is quitting: late callers then write the store directly.
@@ -50,21 +60,32 @@ public sealed partial class SaveDataController : Behaviour
     {
         get
         {
+            if (Existing is { } model)
+                return model;
             if (isQuitting)
                 return null;
-            if (_instance.IsAlive())
-                return _instance;
-            var found = SceneObject.FindFirstOfType<SaveDataController>();
-            if (found is not null)
-            {
-                _instance = found;
-                return found;
-            }
             var obj = new SceneObject(AutoObjectName);
             var created = obj.AddComponent<SaveDataController>();
-            _instance = created;
+            Session.SaveModel = created;
             obj.KeepAcrossLoads();
             return created;
+        }
+    }
+
+    /// <summary>The registered model, else the first one in the loaded scenes (then registered); none while quitting. Never creates one.</summary>
+    public static SaveDataController? Existing
+    {
+        get
+        {
+            var session = Session;
+            if (session.IsQuitting)
+                return null;
+            if (session.SaveModel.IsAlive())
+                return session.SaveModel;
+            var found = SceneObject.FindFirstOfType<SaveDataController>();
+            if (found is not null)
+                session.SaveModel = found;
+            return found;
         }
     }
 
@@ -77,10 +98,11 @@ public sealed partial class SaveDataController : Behaviour
 
     protected override void OnCreated()
     {
-        isQuitting = false;
-        if (_instance.IsMissing() || ReferenceEquals(_instance, this))
+        var session = Session;
+        session.IsQuitting = false;
+        if (session.SaveModel.IsMissing() || ReferenceEquals(session.SaveModel, this))
         {
-            _instance = this;
+            session.SaveModel = this;
             SceneObject.KeepAcrossLoads();
             FetchAllLocalData();
         }
@@ -99,12 +121,13 @@ public sealed partial class SaveDataController : Behaviour
     /// </summary>
     protected override void OnDestroyed()
     {
-        if (!ReferenceEquals(_instance, this))
+        var session = Session;
+        if (!ReferenceEquals(session.SaveModel, this))
             return;
         if (GameEngine.Current.App.IsQuitting)
-            isQuitting = true;
+            session.IsQuitting = true;
         else
-            _instance = null;
+            session.SaveModel = null;
     }
 
     // A negative stored balance (a hand-edited file) reads as 0, as the reload logs.
@@ -220,5 +243,5 @@ public sealed partial class SaveDataController : Behaviour
         return true;
     }
 
-    private static void SendWalletSync() => CloudSaveSeam.Target?.SendWalletSync();
+    private static void SendWalletSync() => Session.WalletSyncTarget?.SendWalletSync();
 }

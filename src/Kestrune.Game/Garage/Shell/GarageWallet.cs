@@ -18,7 +18,7 @@ public static class GarageWallet
 
     public static int RewardPoints() => SaveDataController.Instance?.GetRewardPoints() ?? GameEngine.Current.Settings.GetInt(Keys.TotalRewardPoints);
 
-    public static int Zelm() => GarageAccount.Current.TokenBalance;
+    public static int Zelm() => GameSession.Current.Account.TokenBalance;
 
     /// <summary>Writes "prefix" + amount into the label, when there is one.</summary>
     public static void Write(Text? label, string prefix, int amount)
@@ -31,5 +31,5 @@ public static class GarageWallet
     public static void Listen(Action redraw) => SaveDataController.Instance?.OnWalletUpdated.Add(redraw);
 
     /// <summary>Removes a redraw added by <see cref="Listen"/>.</summary>
-    public static void StopListening(Action redraw) => SaveDataController.Instance?.OnWalletUpdated.Remove(redraw);
+    public static void StopListening(Action redraw) => SaveDataController.Existing?.OnWalletUpdated.Remove(redraw);
 }

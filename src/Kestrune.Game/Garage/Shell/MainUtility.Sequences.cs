@@ -80,7 +80,7 @@ public sealed partial class MainUtility
     private IEnumerator ResetSequence()
     {
         Log.Info(ResetTag + "Initiating WebGL-Safe Nuke Sequence...");
-        var account = GarageAccount.Current;
+        var account = GameSession.Current.Account;
         if (!account.IsLoggedIn)
         {
             WipeLocalData();
@@ -109,7 +109,7 @@ public sealed partial class MainUtility
     {
         Log.Info(LogoutTag + "Initiating WebGL-Safe Logout Sequence...");
         SetActive(Loading, true);
-        var account = GarageAccount.Current;
+        var account = GameSession.Current.Account;
         if (!account.IsLoggedIn)
         {
             account.ClearSavedLogin();
@@ -161,7 +161,7 @@ public sealed partial class MainUtility
     {
         Store.DeleteAll();
         Store.Flush();
-        SaveDataController.Instance?.FetchAllLocalData();
+        SaveDataController.Existing?.FetchAllLocalData();
     }
 
     private static string ActiveSceneName => GameEngine.Current.Scenes.ActiveScene.Name;

@@ -31,7 +31,7 @@ public sealed partial class InputSystem
         if (!touch)
             DrivingKeys(input, pad);
 
-        if (netInput is not null && (NetworkClientActive?.Invoke() ?? false))
+        if (netInput is not null && (GameSession.Current.NetworkClientActive?.Invoke() ?? false))
             netInput.SetLocalInput(motorInput, steerInput, handBrake);
         else
             controller.Move(motorInput, steerInput, handBrake);

@@ -39,9 +39,6 @@ public sealed partial class InputSystem : Behaviour
     public bool canControl;
     public IStartCutscene? startCutscene;
 
-    /// <summary>True while this process is a connected online client; the online layer sets it.</summary>
-    public static Func<bool>? NetworkClientActive { get; set; }
-
     /// <summary>The start key on the start panel: the race manager starts the race.</summary>
     public event Action? StartRacePressed;
 

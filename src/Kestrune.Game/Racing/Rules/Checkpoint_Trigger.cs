@@ -19,7 +19,7 @@ public sealed class Checkpoint_Trigger : Behaviour, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (OnlineRaceSeam.IsDedicatedServer)
+        if (RaceNetworkManager.IsDedicatedServer)
             return;
         var carObject = CarOf(other);
         var isPlayer = carObject.Tag == PlayerTag;

@@ -5,8 +5,8 @@ namespace Kestrune;
 /// <summary>
 /// What the race rules ask of an online race beyond <see cref="RaceNetworkManager"/>'s flags: the
 /// client, the lobby's start, the local and networked cars, the finish report, the referee's
-/// verdict and leaving. The networking side registers one in <see cref="OnlineRaceSeam"/>; with
-/// none registered no client is active.
+/// verdict and leaving. The networking side registers one on the
+/// <see cref="GameSession"/>; with none registered no client is active.
 /// </summary>
 public interface IOnlineRaceSession
 {
@@ -37,19 +37,3 @@ public sealed record OnlineRaceCar(SceneObject Car, int RacerID, bool IsOwned);
 
 /// <summary>The referee's result for this client: 1-based rank (0 or less for no place), prize and note.</summary>
 public sealed record OnlineVerdict(int ServerRank, int ServerPrize, string ServerResultNote);
-
-/// <summary>The one registered online session, or none for an offline race.</summary>
-public static class OnlineRaceSeam
-{
-    public static IOnlineRaceSession? Session { get; set; }
-
-    public static bool IsDedicatedServer => RaceNetworkManager.IsDedicatedServer;
-
-    public static bool IsClientActive => Session?.IsClientActive == true;
-
-    /// <summary>An online race from this client's side: a client is running or one was asked for.</summary>
-    public static bool IsOnlineRace => IsClientActive || RaceNetworkManager.OnlineSessionRequested;
-
-    /// <summary>The finish reports online only with a running client that has the local car.</summary>
-    public static bool HasOnlinePlayer => Session is { IsClientActive: true, HasLocalPlayer: true };
-}

@@ -24,7 +24,7 @@ public sealed class Lap_Trigger : Behaviour, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (OnlineRaceSeam.IsDedicatedServer)
+        if (RaceNetworkManager.IsDedicatedServer)
             return;
         var carObject = Checkpoint_Trigger.CarOf(other);
         if (carObject.Tag != PlayerTag && carObject.Tag != RacerTag)

@@ -82,7 +82,7 @@ public sealed class Pause_Menu : Behaviour
         var input = _input.IsAlive() ? _input : SceneObject.FindFirstOfType<InputSystem>(true);
         if (input is { finishedRace: false })
             SendExitSave(engine.Settings);
-        OnlineRaceSeam.Session?.LeaveSession();
+        GameSession.Current.OnlineRace?.LeaveSession();
         RaceNetworkManager.OnlineSessionRequested = false;
         if (Loading.IsAlive())
             Loading.Value = "Loading...";

@@ -18,8 +18,8 @@ public sealed partial class Race_Manager
         if (finishStarted)
             return;
         finishStarted = true;
-        if (OnlineRaceSeam.HasOnlinePlayer)
-            OnlineRaceSeam.Session!.ReportFinishedToServer();
+        if (GameSession.Current.HasOnlinePlayer)
+            GameSession.Current.OnlineRace!.ReportFinishedToServer();
         StartTask(Race_Finish_Manager());
     }
 
@@ -35,15 +35,15 @@ public sealed partial class Race_Manager
         if (playerInfo.IsAlive())
             playerInfo.Value = RaceRules.PositionText(finishPosition, carPositions.Count);
 
-        var online = OnlineRaceSeam.HasOnlinePlayer;
+        var online = GameSession.Current.HasOnlinePlayer;
         OnlineVerdict? verdict = null;
         if (online)
         {
             var time = GameEngine.Current.Time;
             var deadline = time.RealtimeSinceStartup + VerdictTimeout;
-            while (OnlineRaceSeam.Session?.Verdict is null && OnlineRaceSeam.IsClientActive && time.RealtimeSinceStartup < deadline)
+            while (GameSession.Current.OnlineRace?.Verdict is null && GameSession.Current.IsClientActive && time.RealtimeSinceStartup < deadline)
                 yield return null;
-            verdict = time.RealtimeSinceStartup <= deadline ? OnlineRaceSeam.Session?.Verdict : null;
+            verdict = time.RealtimeSinceStartup <= deadline ? GameSession.Current.OnlineRace?.Verdict : null;
             (finishRank, finishPosition) = SettleVerdict(verdict, finishRank, finishPosition);
         }
 
@@ -131,23 +131,15 @@ public sealed partial class Race_Manager
         return (-1, carPositions.Count);
     }
 
-    private static void PayReward(int amount)
-    {
-        if (SaveDataController.Instance is { } wallet)
-        {
-            wallet.AddRewardPoints(amount, false);
-            return;
-        }
-        var store = GameEngine.Current.Settings;
-        store.SetInt(Keys.TotalRewardPoints, store.GetInt(Keys.TotalRewardPoints) + amount);
-        store.Flush();
-    }
+    // Only a quitting game has no save model; a race cannot finish then.
+    private static void PayReward(int amount) => SaveDataController.Instance?.AddRewardPoints(amount, false);
 
     private void LockWonToday()
     {
         var store = GameEngine.Current.Settings;
         var weather = store.GetInt(Keys.WeatherID);
-        var date = Keys.FormatDate(Today());
+        // The garage's clock, so the lock and the garage's check agree on the day.
+        var date = GarageClock.TodayText;
         store.SetString(Keys.LevelWinDate(levelID, weather), date);
         store.Flush();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "🏆 " + LogTag + "Level {0} Weather {1} won! Locked for the rest of {2}.", levelID, weather, date));

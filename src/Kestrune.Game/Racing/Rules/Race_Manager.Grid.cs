@@ -63,11 +63,11 @@ public sealed partial class Race_Manager
 
     private IEnumerator OnlineGrid()
     {
-        var session = OnlineRaceSeam.Session;
+        var session = GameSession.Current.OnlineRace;
         while (session is null || !session.LobbyRaceStarted)
         {
             yield return null;
-            session = OnlineRaceSeam.Session;
+            session = GameSession.Current.OnlineRace;
         }
         var time = GameEngine.Current.Time;
         var deadline = time.RealtimeSinceStartup + 10.0;

@@ -15,7 +15,7 @@ public sealed partial class Race_Manager
     /// <summary>Opens the start panel after a moment, unless the race was launched meanwhile.</summary>
     public void Show_StartUI()
     {
-        if (raceLaunched || OnlineRaceSeam.IsOnlineRace)
+        if (raceLaunched || GameSession.Current.IsOnlineRace)
             return;
         StartTask(OpenStartPanel());
     }
@@ -23,7 +23,7 @@ public sealed partial class Race_Manager
     /// <summary>The start command of the start key and the start button; only the first one counts.</summary>
     public void StartRace_Button()
     {
-        if (OnlineRaceSeam.IsOnlineRace || dontGetKey)
+        if (GameSession.Current.IsOnlineRace || dontGetKey)
             return;
         dontGetKey = true;
         foreach (var sound in SceneObject.FindAllOfType<IRaceCarSound>(true))
@@ -47,7 +47,7 @@ public sealed partial class Race_Manager
             yield break;
         startUI?.SetActive(true);
         Update_Positions_Display();
-        if (!OnlineRaceSeam.IsOnlineRace && Input is { } input)
+        if (!GameSession.Current.IsOnlineRace && Input is { } input)
             input.canStartRace = true;
     }
 

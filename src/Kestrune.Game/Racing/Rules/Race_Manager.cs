@@ -68,9 +68,6 @@ public sealed partial class Race_Manager : Behaviour, ISettingsListener
     /// <summary>The standings as they stood at the finish; the results screen shows these offline.</summary>
     public List<Racer_Position>? finishStandings;
 
-    /// <summary>Today's local date, for the won-today lock: the garage's clock, so the lock and the garage's check agree on the day.</summary>
-    public Func<DateOnly> Today = static () => GarageClock.Today();
-
     /// <summary>The release has shown the touch panel; from then on the input's control type decides.</summary>
     public bool touchPanelReleased;
 
@@ -105,7 +102,7 @@ public sealed partial class Race_Manager : Behaviour, ISettingsListener
             input.ControlTypeChanged += KeepTouchPanelForTheRelease;
         }
 
-        if (OnlineRaceSeam.IsOnlineRace)
+        if (GameSession.Current.IsOnlineRace)
         {
             StartTask(OnlineGrid());
             return;

@@ -112,7 +112,7 @@ public sealed class GarageSettingsMenuTests
 
     private static GameHost Host()
     {
-        var host = new GameHost();
+        var host = GameTestHost.Unbooted();
         host.Register("Garage_Test", static _ =>
         {
             var canvas = Ui.Canvas("Canvas");

@@ -6,8 +6,8 @@ using EngineInput = Kestrune.Engine.Input.InputSystem;
 namespace Kestrune.Game.Tests.Garage.Rigs;
 
 /// <summary>
-/// A stepped host for garage components: the process-wide garage seams reset (clock, account, online
-/// callback), the fifteen track scenes registered as empty scenes, and the input state ready.
+/// A stepped host for garage components: a fresh session with a fixed date and a fake account side,
+/// the fifteen track scenes registered as empty scenes, and the input state ready.
 /// </summary>
 public static class GarageTestHost
 {
@@ -15,12 +15,10 @@ public static class GarageTestHost
 
     public static GameHost Create(StoredSettings settings, Action<Scene> scene, FakeGarageAccount? account = null, bool isDebugBuild = true)
     {
-        GarageClock.Today = () => Today;
-        GarageAccount.Current = account ?? new FakeGarageAccount();
-        CarSelect.OnlineCarChosen = null;
-        SaveDataController.Init();
-        CloudSaveSeam.Target = null;
-        var host = new GameHost(settings, isDebugBuild: isDebugBuild);
+        var host = GameTestHost.Unbooted(settings, isDebugBuild);
+        var session = host.Session();
+        session.Today = static () => Today;
+        session.Account = account ?? new FakeGarageAccount();
         foreach (var name in TrackScenes.AllSceneNames)
             host.Register(name, static _ => { });
         host.Register("Garage_Test", scene);

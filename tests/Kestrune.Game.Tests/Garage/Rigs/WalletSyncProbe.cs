@@ -12,7 +12,7 @@ public sealed class WalletSyncProbe(Func<string> read) : IWalletSyncTarget
     public static WalletSyncProbe Install(Func<string> read)
     {
         var probe = new WalletSyncProbe(read);
-        CloudSaveSeam.Target = probe;
+        GameSession.Current.WalletSyncTarget = probe;
         return probe;
     }
 

@@ -135,12 +135,12 @@ public sealed class SaveDataControllerTests
     }
 
     [Fact]
-    public void WalletSync_GoesThroughTheCloudSeamOnlyWhenAsked_AndAFailingSyncDoesNotUndoASpend()
+    public void WalletSync_GoesToTheSessionsTargetOnlyWhenAsked_AndAFailingSyncDoesNotUndoASpend()
     {
         using var host = GameTestHost.Create();
         var model = SaveDataController.Instance!;
         var sync = new CountingSync();
-        CloudSaveSeam.Target = sync;
+        host.Session().WalletSyncTarget = sync;
 
         model.AddCoins(500, true);
         model.AddCoins(1, false);
@@ -150,7 +150,6 @@ public sealed class SaveDataControllerTests
         Assert.True(model.SpendCoins(100, true));
         Assert.Equal(401, model.GetCoins());
         Assert.True(host.LogLines.Contains(LogLevel.Warning, "🏦 [SaveData] SaveGameOnNetwork threw: offline"));
-        CloudSaveSeam.Target = null;
     }
 
     [Fact]
@@ -270,7 +269,6 @@ public sealed class SaveDataControllerTests
         Assert.True(probe.Ran);
         Assert.Null(probe.SeenAtQuit);
         Assert.Null(SaveDataController.Instance);
-        SaveDataController.Init();
     }
 
     [Fact]

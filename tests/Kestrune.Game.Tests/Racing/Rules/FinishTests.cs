@@ -2,7 +2,7 @@ using Kestrune.Engine;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.Web;
 using Kestrune.Game.Tests.Account;
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 
 namespace Kestrune.Game.Tests.Racing.Rules;
 
@@ -28,7 +28,7 @@ public sealed class FinishTests
         settings.SetInt(Keys.TotalRewardPoints, 100);
         settings.SetInt(Keys.WeatherID, 1);
         using var race = RaceFixture.Create(new RaceOptions { ComputerCars = 3 }, settings);
-        race.Manager.Today = static () => new DateOnly(2026, 3, 4);
+        race.Host.Session().Today = static () => new DateOnly(2026, 3, 4);
         race.RankPlayer(1);
         settings.Flush();
         var saves = backend.SaveCount;
@@ -52,7 +52,7 @@ public sealed class FinishTests
             s.SetInt(Keys.TotalRewardPoints, 100);
             s.SetInt(Keys.WeatherID, 1);
         }));
-        race.Manager.Today = static () => new DateOnly(2026, 3, 4);
+        race.Host.Session().Today = static () => new DateOnly(2026, 3, 4);
         race.RankPlayer(place);
 
         race.Manager.Finish_Race();
@@ -158,7 +158,7 @@ public sealed class FinishTests
         using var race = RaceFixture.Create();
         race.RankPlayer(1);
         var session = new FakeOnlineSession();
-        OnlineRaceSeam.Session = session;
+        race.Host.Session().OnlineRace = session;
         var before = SaveDataController.Instance!.GetRewardPoints();
 
         race.Manager.Finish_Race();

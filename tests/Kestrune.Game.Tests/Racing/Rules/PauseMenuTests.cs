@@ -3,7 +3,7 @@ using Kestrune.Engine.Audio;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.Web;
 using Kestrune.Game.Tests.Account;
-using Kestrune.Tests.Cipher;
+using Kestrune.TestSupport.Cipher;
 
 namespace Kestrune.Game.Tests.Racing.Rules;
 
@@ -100,7 +100,7 @@ public sealed class PauseMenuTests
         var session = new FakeOnlineSession();
         race.StartAndRelease();
         race.Pause.Pause();
-        OnlineRaceSeam.Session = session;
+        race.Host.Session().OnlineRace = session;
 
         race.Pause.Exit();
         race.Host.Settle();

@@ -56,23 +56,9 @@ public sealed class RaceFixture : IDisposable
     public static RaceFixture Create(RaceOptions? options = null, StoredSettings? settings = null, FakeBackend? backend = null)
     {
         var o = options ?? new RaceOptions();
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-        GameEvents.ClearListeners();
-        UrlLoginCode.Clear();
         var host = GameTestHost.Create(settings, scene => Build(scene, o));
         if (backend is not null)
-        {
-            host.Engine.Resources.Register(BackendEndpointConfig.ResourcePath, static () => new BackendEndpointConfig
-            {
-                accountBaseUrl = AccountHost.Base,
-                gameBaseUrl = AccountHost.Base + "/",
-                passPhrase = Kestrune.Tests.Cipher.CipherFixture.PassPhrase,
-                gameId = "65f1c2d3e4b5a6978812ab34",
-            });
-            Kestrune.Engine.Web.WebSystem.Of(host.Engine).Transport = backend;
-        }
+            host.UseBackend(backend);
         var fixture = new RaceFixture(host);
         host.Step();
         return fixture;
@@ -118,14 +104,7 @@ public sealed class RaceFixture : IDisposable
         Host.RunUntil(() => Manager.carsReleased, 20f);
     }
 
-    /// <summary>Also puts the process-wide online flags back, so a test that went online leaves no trace.</summary>
-    public void Dispose()
-    {
-        Host.Dispose();
-        OnlineRaceSeam.Session = null;
-        RaceNetworkManager.OnlineSessionRequested = false;
-        RaceNetworkManager.IsDedicatedServer = false;
-    }
+    public void Dispose() => Host.Dispose();
 
     private static void Build(Scene scene, RaceOptions o)
     {

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Kestrune.Tests.Cipher;
+namespace Kestrune.TestSupport.Cipher;
 
 /// <summary>
 /// Known answers of the field cipher, made with an independent AES tool, shared by the game's
