@@ -13,19 +13,20 @@ namespace Kestrune.Engine.Physics;
 /// bodies; the wheels' and the drivers' rays, dozens per car and step, walk fewer and tighter boxes
 /// here. A tree is built again on the first query after one of its colliders is added, rebuilt, removed or
 /// moved by game code (moved ones are then asked like moving bodies), so a gate switched on and off
-/// never rebuilds the track's triangles.
+/// never rebuilds the track's triangles. When the track's meshes first come in, their tree is laid
+/// out on a worker while Jitter takes the same triangles in.
 /// </summary>
 internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
 {
     private readonly List<Bounds> _boxes = [];
     private readonly List<Entry> _building = [];
-    private readonly List<Triangle> _buildingTriangles = [];
     private Triangle[] _triangles = [];
     private Entry[] _shapes = [];
     private BoxTree _triangleTree = new([]);
     private BoxTree _shapeTree = new([]);
     private bool _trianglesStale = true;
     private bool _shapesStale = true;
+    private Task<(BoxTree Tree, Triangle[] Triangles)>? _laying;
 
     /// <summary>The triangles of the current tree, by the item index its walks report.</summary>
     public ReadOnlySpan<Triangle> Triangles => _triangles;
@@ -49,7 +50,8 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     public void WalkTriangles<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
     {
         if (_trianglesStale)
-            BuildTriangles();
+            BeginTriangles();
+        EndTriangles();
         _triangleTree.Walk(origin, direction, maxLambda, ref visitor);
     }
 
@@ -61,11 +63,34 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
         _shapeTree.Walk(origin, direction, maxLambda, ref visitor);
     }
 
-    /// <summary>Gathers every resting mesh triangle into world space; run at load, over the whole track, so compiled optimized from the start.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BuildTriangles()
+    /// <summary>
+    /// When the triangles changed: gathers them here, then lays out their tree on a worker until
+    /// <see cref="EndTriangles"/>. The worker reads only what was gathered, so the bodies may change meanwhile.
+    /// </summary>
+    public void BeginTriangles()
     {
+        if (!_trianglesStale)
+            return;
+        EndTriangles();
         _trianglesStale = false;
+        var (triangles, boxes) = GatherTriangles();
+        _laying = Task.Run(() => LayOut(triangles, boxes));
+    }
+
+    /// <summary>Takes the tree laid out since <see cref="BeginTriangles"/>, waiting for it when it is not done yet.</summary>
+    public void EndTriangles()
+    {
+        if (_laying is not { } laying)
+            return;
+        _laying = null;
+        (_triangleTree, _triangles) = laying.Result;
+    }
+
+    /// <summary>Every resting mesh triangle in world space; run at load, over the whole track, so compiled optimized from the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private (List<Triangle> Triangles, Bounds[] Boxes) GatherTriangles()
+    {
+        var triangles = new List<Triangle>();
         _boxes.Clear();
         foreach (var body in RestingStatics())
         {
@@ -85,15 +110,20 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
                     var b = JVector.Transform(vertices[corners.IndexB], orientation) + position;
                     var c = JVector.Transform(vertices[corners.IndexC], orientation) + position;
                     var normal = JVector.Transform(corners.Normal, orientation);
-                    _buildingTriangles.Add(new Triangle(a, b - a, c - a, normal, JVector.Dot(normal, a), collider));
+                    triangles.Add(new Triangle(a, b - a, c - a, normal, JVector.Dot(normal, a), collider));
                     _boxes.Add(Bounds.Around(a, b, c));
                 }
             }
         }
-        _triangleTree = new BoxTree(CollectionsMarshal.AsSpan(_boxes));
-        _triangles = InLeafOrder(_buildingTriangles, _triangleTree);
-        _buildingTriangles.Clear();
+        var boxes = _boxes.ToArray();
         _boxes.Clear();
+        return (triangles, boxes);
+    }
+
+    private static (BoxTree Tree, Triangle[] Triangles) LayOut(List<Triangle> triangles, Bounds[] boxes)
+    {
+        var tree = new BoxTree(boxes);
+        return (tree, InLeafOrder(triangles, tree));
     }
 
     private void BuildShapes()
