@@ -49,9 +49,12 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     /// <summary>Walks the triangles the ray may meet, nearer boxes first.</summary>
     public void WalkTriangles<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
     {
-        if (_trianglesStale)
-            BeginTriangles();
         EndTriangles();
+        if (_trianglesStale)
+        {
+            _trianglesStale = false;
+            (_triangleTree, _triangles) = LayOut(RestingMeshes());
+        }
         _triangleTree.Walk(origin, direction, maxLambda, ref visitor);
     }
 
@@ -64,8 +67,9 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     }
 
     /// <summary>
-    /// When the triangles changed: gathers them here, then lays out their tree on a worker until
-    /// <see cref="EndTriangles"/>. The worker reads only what was gathered, so the bodies may change meanwhile.
+    /// When the triangles changed: notes each resting mesh and its body's pose here, then lays out
+    /// their triangles on a worker until <see cref="EndTriangles"/>. The meshes' shapes must not
+    /// change meanwhile; the bodies' poses are read here, since Jitter moves body data about.
     /// </summary>
     public void BeginTriangles()
     {
@@ -73,8 +77,8 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
             return;
         EndTriangles();
         _trianglesStale = false;
-        var (triangles, boxes) = GatherTriangles();
-        _laying = Task.Run(() => LayOut(triangles, boxes));
+        var meshes = RestingMeshes();
+        _laying = Task.Run(() => LayOut(meshes));
     }
 
     /// <summary>Takes the tree laid out since <see cref="BeginTriangles"/>, waiting for it when it is not done yet.</summary>
@@ -86,43 +90,39 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
         (_triangleTree, _triangles) = laying.Result;
     }
 
-    /// <summary>Every resting mesh triangle in world space; run at load, over the whole track, so compiled optimized from the start.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private (List<Triangle> Triangles, Bounds[] Boxes) GatherTriangles()
+    private List<PlacedMesh> RestingMeshes()
     {
-        var triangles = new List<Triangle>();
-        _boxes.Clear();
+        var meshes = new List<PlacedMesh>();
         foreach (var body in RestingStatics())
-        {
-            var orientation = body.Jitter.Orientation;
-            var position = body.Jitter.Position;
             foreach (var collider in body.Colliders)
-            {
-                if (collider is not MeshCollider)
-                    continue;
-                foreach (var shape in collider.Shapes)
-                {
-                    if (shape is not MeshTriangleShape triangle)
-                        continue;
-                    ref readonly var corners = ref triangle.Mesh.Indices[triangle.Index];
-                    var vertices = triangle.Mesh.Vertices;
-                    var a = JVector.Transform(vertices[corners.IndexA], orientation) + position;
-                    var b = JVector.Transform(vertices[corners.IndexB], orientation) + position;
-                    var c = JVector.Transform(vertices[corners.IndexC], orientation) + position;
-                    var normal = JVector.Transform(corners.Normal, orientation);
-                    triangles.Add(new Triangle(a, b - a, c - a, normal, JVector.Dot(normal, a), collider));
-                    _boxes.Add(Bounds.Around(a, b, c));
-                }
-            }
-        }
-        var boxes = _boxes.ToArray();
-        _boxes.Clear();
-        return (triangles, boxes);
+                if (collider is MeshCollider)
+                    meshes.Add(new PlacedMesh(body.Jitter.Orientation, body.Jitter.Position, collider));
+        return meshes;
     }
 
-    private static (BoxTree Tree, Triangle[] Triangles) LayOut(List<Triangle> triangles, Bounds[] boxes)
+    /// <summary>Every triangle of the meshes in world space, and their tree; run at load, over the whole track, so compiled optimized from the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (BoxTree Tree, Triangle[] Triangles) LayOut(List<PlacedMesh> meshes)
     {
-        var tree = new BoxTree(boxes);
+        var triangles = new List<Triangle>();
+        var boxes = new List<Bounds>();
+        foreach (var (orientation, position, collider) in meshes)
+        {
+            foreach (var shape in collider.Shapes)
+            {
+                if (shape is not MeshTriangleShape triangle)
+                    continue;
+                ref readonly var corners = ref triangle.Mesh.Indices[triangle.Index];
+                var vertices = triangle.Mesh.Vertices;
+                var a = JVector.Transform(vertices[corners.IndexA], orientation) + position;
+                var b = JVector.Transform(vertices[corners.IndexB], orientation) + position;
+                var c = JVector.Transform(vertices[corners.IndexC], orientation) + position;
+                var normal = JVector.Transform(corners.Normal, orientation);
+                triangles.Add(new Triangle(a, b - a, c - a, normal, JVector.Dot(normal, a), collider));
+                boxes.Add(Bounds.Around(a, b, c));
+            }
+        }
+        var tree = new BoxTree(CollectionsMarshal.AsSpan(boxes));
         return (tree, InLeafOrder(triangles, tree));
     }
 
@@ -165,6 +165,9 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
 
     /// <summary>A mesh triangle in world space: corner, edges, face normal and the plane's offset along it.</summary>
     public readonly record struct Triangle(JVector A, JVector E1, JVector E2, JVector Normal, float Offset, Collider Collider);
+
+    /// <summary>A resting mesh collider and its body's pose.</summary>
+    private readonly record struct PlacedMesh(JQuaternion Orientation, JVector Position, Collider Collider);
 
     /// <summary>One static shape that is not a mesh triangle.</summary>
     public readonly record struct Entry(Collider Collider, RigidBodyShape Shape);
