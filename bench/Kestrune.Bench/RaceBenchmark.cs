@@ -10,7 +10,8 @@ namespace Kestrune.Bench;
 /// computer cars, over the scene's laps; with --keys the player's car is driven through the race
 /// input by a keyboard player's on-off keys instead. Prints the finishing order with each car's race
 /// time and respawns, then "finished K/N", the wall time to the release and the ratio of the race
-/// after it, and, last, "ratio N" (simulated seconds per wall second, start included).
+/// after it, and "ratio N" (simulated seconds per wall second, start included). With --warm the same
+/// race is run again in the same process, its results printed likewise, and "warm ratio N" last.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -20,7 +21,7 @@ public sealed class RaceBenchmark : IBenchmark
 
     public string Name => "race";
 
-    public string Description => "a whole three-lap race, six computer-driven cars (race [scene] [--laps N] [--seed N] [--keys])";
+    public string Description => "a whole three-lap race, six computer-driven cars (race [scene] [--laps N] [--seed N] [--keys] [--warm])";
 
     public int Run(string[] args)
     {
@@ -29,11 +30,22 @@ public sealed class RaceBenchmark : IBenchmark
         var seed = Option(args, "--seed", 11);
         var onKeys = args.Contains("--keys");
 
+        var cold = Race(scene, laps, seed, onKeys, "");
+        if (cold.Code != 0 || !args.Contains("--warm"))
+            return cold.Code;
+        // As in the physics benchmark: the JIT's background compiles of the hottest methods finish first.
+        Thread.Sleep(250);
+        var warm = Race(scene, laps, seed, onKeys, "warm ");
+        return warm.Code;
+    }
+
+    private static (int Code, double Ratio) Race(string scene, int laps, int seed, bool onKeys, string label)
+    {
         using var host = OfflineRace.Host(isDebugBuild: false, seed: seed);
         if (!host.Engine.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"race: no scene \"{scene}\"");
-            return 2;
+            return (2, 0);
         }
 
         var wall = Stopwatch.StartNew();
@@ -42,19 +54,19 @@ public sealed class RaceBenchmark : IBenchmark
         if (RaceAutostart.Attach(onKeys) is not { } autostart)
         {
             Console.Error.WriteLine($"race: \"{scene}\" has no race manager");
-            return 2;
+            return (2, 0);
         }
         var manager = autostart.Manager;
         manager.totalLaps = laps;
         if (!host.RunUntil(() => autostart.Started, StartWait, Frame))
         {
             Console.Error.WriteLine("race: the start panel never opened");
-            return 1;
+            return (1, 0);
         }
         if (!host.RunUntil(() => autostart.Released, StartWait, Frame))
         {
             Console.Error.WriteLine("race: the cars were never released");
-            return 1;
+            return (1, 0);
         }
 
         var startWall = wall.Elapsed.TotalSeconds;
@@ -65,7 +77,7 @@ public sealed class RaceBenchmark : IBenchmark
         var simulated = host.Engine.Time.TimeSinceSceneLoad;
         var elapsed = wall.Elapsed.TotalSeconds;
 
-        Console.WriteLine($"race {scene}: {race.Cars.Count} cars, {laps} laps, built in {built:F0} ms");
+        Console.WriteLine($"{label}race {scene}: {race.Cars.Count} cars, {laps} laps, built in {built:F0} ms");
         race.Print();
         keys?.Print();
         Console.WriteLine($"respawns {race.Respawns}");
@@ -74,8 +86,9 @@ public sealed class RaceBenchmark : IBenchmark
         // The start includes building the scene and the countdown, run while the JIT still compiles the hot paths.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"start {startWall:F2} s for {startSimulated:F0} s simulated; race {(simulated - startSimulated) / (elapsed - startWall):F1}x"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio {simulated / elapsed:F1}"));
-        return 0;
+        var ratio = simulated / elapsed;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}ratio {ratio:F1}"));
+        return (0, ratio);
     }
 
     private static int Option(string[] args, string name, int fallback)

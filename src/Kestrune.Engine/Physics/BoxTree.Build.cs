@@ -8,10 +8,18 @@ internal sealed partial class BoxTree
     private const int Bins = 12;
     private const int SplitDepth = 32;
 
-    /// <summary>Builds the items from <paramref name="start"/> to <paramref name="end"/>; returns the node or packed leaf, and their box.</summary>
+    /// <summary>Below this many items a subtree is built on the thread that reached it.</summary>
+    private const int ForkItems = 4096;
+
+    /// <summary>
+    /// Builds the items from <paramref name="start"/> to <paramref name="end"/> into nodes from
+    /// <paramref name="node"/> on; returns the node or packed leaf, and their box. A subtree over n
+    /// items takes at most n − 1 nodes, so each half gets a range of its own and the halves can be
+    /// built at once, on different threads, into the same tree a single thread builds.
+    /// </summary>
     /// <remarks>Runs at load over every triangle of the track, before the tiered compiler has optimized anything.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int Build(in Builder builder, int start, int end, int depth, out Bounds box)
+    private int Build(Builder builder, int start, int end, int depth, int node, out Bounds box)
     {
         box = builder.Boxes[_items[start]];
         var centreMin = builder.Centres[_items[start]];
@@ -31,16 +39,27 @@ internal sealed partial class BoxTree
         if (middle <= start || middle >= end)
             middle = start + count / 2;
 
-        var index = _nodeCount++;
-        var left = Build(builder, start, middle, depth + 1, out var leftBox);
-        var right = Build(builder, middle, end, depth + 1, out var rightBox);
-        _nodes[index] = new Node(leftBox, rightBox, left, right);
-        return index;
+        var rightNode = node + 1 + (middle - start - 1);
+        int left, right;
+        Bounds leftBox, rightBox;
+        if (builder.Parallel && count >= ForkItems)
+        {
+            var leftTask = Task.Run(() => (Build(builder, start, middle, depth + 1, node + 1, out var b), b));
+            right = Build(builder, middle, end, depth + 1, rightNode, out rightBox);
+            (left, leftBox) = leftTask.Result;
+        }
+        else
+        {
+            left = Build(builder, start, middle, depth + 1, node + 1, out leftBox);
+            right = Build(builder, middle, end, depth + 1, rightNode, out rightBox);
+        }
+        _nodes[node] = new Node(leftBox, rightBox, left, right);
+        return node;
     }
 
     /// <summary>The cheapest of the bin boundaries on every axis by the surface-area heuristic; the items are partitioned at it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int SplitByArea(in Builder builder, int start, int end, Vector3 centreMin, Vector3 centreMax)
+    private int SplitByArea(Builder builder, int start, int end, Vector3 centreMin, Vector3 centreMax)
     {
         Span<int> counts = stackalloc int[Bins];
         Span<Bounds> bins = stackalloc Bounds[Bins];
@@ -110,9 +129,10 @@ internal sealed partial class BoxTree
 
     private static int BinOf(float centre, float min, float scale) => Math.Clamp((int)((centre - min) * scale), 0, Bins - 1);
 
-    private readonly ref struct Builder(ReadOnlySpan<Bounds> boxes, Vector3[] centres)
+    private sealed class Builder(Bounds[] boxes, Vector3[] centres, bool parallel)
     {
-        public readonly ReadOnlySpan<Bounds> Boxes = boxes;
+        public readonly Bounds[] Boxes = boxes;
         public readonly Vector3[] Centres = centres;
+        public readonly bool Parallel = parallel;
     }
 }

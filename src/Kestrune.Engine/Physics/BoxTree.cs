@@ -28,11 +28,12 @@ internal sealed partial class BoxTree
     private readonly int[] _items;
     private readonly Bounds _rootBox;
     private readonly int _root;
-    private int _nodeCount;
 
     /// <summary>Builds over <paramref name="boxes"/>; item indices in visits are indices into it.</summary>
+    /// <param name="boxes">The items' boxes.</param>
+    /// <param name="parallel">Large subtrees are built on worker threads; the tree is the same either way.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public BoxTree(ReadOnlySpan<Bounds> boxes)
+    public BoxTree(ReadOnlySpan<Bounds> boxes, bool parallel = true)
     {
         _items = new int[boxes.Length];
         for (var i = 0; i < _items.Length; i++)
@@ -46,7 +47,7 @@ internal sealed partial class BoxTree
         var centres = new Vector3[boxes.Length];
         for (var i = 0; i < boxes.Length; i++)
             centres[i] = (boxes[i].Min + boxes[i].Max) * 0.5f;
-        _root = Build(new Builder(boxes, centres), 0, boxes.Length, 0, out _rootBox);
+        _root = Build(new Builder(boxes.ToArray(), centres, parallel), 0, boxes.Length, 0, 0, out _rootBox);
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ internal sealed partial class PhysicsBody
     private readonly List<RigidBodyShape> _attached = [];
     private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
     private bool _warnedMesh;
+    private bool _stagedMove;
 
     public void AddCollider(Collider collider)
     {
@@ -32,12 +33,35 @@ internal sealed partial class PhysicsBody
     /// </summary>
     public void Rebuild()
     {
+        Stage();
+        Commit();
+    }
+
+    /// <summary>A static body with a mesh collider whose shapes Jitter does not hold yet, as every one is at load.</summary>
+    public bool IsNewStaticMesh => IsStatic && _attached.Count == 0 && HasMeshCollider;
+
+    /// <summary>A static body with a mesh collider whose old shapes are in Jitter and would be taken out by a rebuild.</summary>
+    public bool IsBuiltStaticMesh => IsStatic && _attached.Count > 0 && HasMeshCollider;
+
+    /// <summary>Between <see cref="Stage"/> and <see cref="Commit"/>.</summary>
+    public bool Staged { get; private set; }
+
+    private bool HasMeshCollider => Colliders.Exists(static c => c is MeshCollider);
+
+    /// <summary>
+    /// The first part of <see cref="Rebuild"/>: the old shapes out of Jitter, the new ones built and
+    /// the body posed, but nothing put in. Between the two a body's shapes and pose no longer change,
+    /// so the ray index can gather them while Jitter takes them in.
+    /// </summary>
+    public void Stage()
+    {
         Dirty = false;
+        Staged = true;
         var transform = Transform;
-        var movedByGame = transform.Version != WrittenVersion;
-        var position = movedByGame ? transform.Position : ObjectPosition;
-        var rotation = movedByGame ? transform.Rotation : ObjectRotation;
-        if (movedByGame)
+        _stagedMove = transform.Version != WrittenVersion;
+        var position = _stagedMove ? transform.Position : ObjectPosition;
+        var rotation = _stagedMove ? transform.Rotation : ObjectRotation;
+        if (_stagedMove)
             WrittenVersion = transform.Version;
 
         foreach (var shape in _attached)
@@ -65,6 +89,13 @@ internal sealed partial class PhysicsBody
         // Posed before the shapes go in: moving a body moves every shape it holds in the broadphase,
         // one tree update per triangle of a mesh.
         SetObjectPose(position, rotation);
+        World.ShapesRebuilt(this);
+    }
+
+    /// <summary>The second part of <see cref="Rebuild"/>: the staged shapes go into Jitter.</summary>
+    public void Commit()
+    {
+        Staged = false;
         Jitter.AddShapes(_attached, MassInertiaUpdateMode.Preserve);
         if (Rigidbody is not null)
             ApplyMass();
@@ -72,9 +103,8 @@ internal sealed partial class PhysicsBody
         // until the body's sleep timer ran out.
         if (IsStatic)
             Jitter.SetActivationState(false);
-        if (movedByGame)
+        if (_stagedMove)
             ResetInterpolation();
-        World.ShapesRebuilt(this);
     }
 
     /// <summary>Sets the mass and the inertia scaled to it, keeping the shapes.</summary>

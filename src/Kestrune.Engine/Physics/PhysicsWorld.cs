@@ -221,13 +221,51 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Rebuilds bodies whose colliders changed, so queries and steps see the current shapes.</summary>
     internal void FlushPendingChanges()
     {
-        for (var i = 0; i < _dirty.Count; i++)
+        if (_dirty.Count == 0)
+            return;
+        if (StagesMeshes())
         {
-            var body = _dirty[i];
-            if (body.Dirty && !body.Removed)
-                body.Rebuild();
+            // New track meshes are built and posed first; the ray index is laid out on a worker while
+            // Jitter takes the shapes in, in the order and with the operations of a plain rebuild.
+            for (var i = 0; i < _dirty.Count; i++)
+                if (_dirty[i] is { Dirty: true, Removed: false, IsNewStaticMesh: true } body)
+                    body.Stage();
+            _staticIndex.BeginTriangles();
+        }
+        try
+        {
+            for (var i = 0; i < _dirty.Count; i++)
+            {
+                var body = _dirty[i];
+                if (body.Staged)
+                    body.Commit();
+                else if (body.Dirty && !body.Removed)
+                    body.Rebuild();
+            }
+        }
+        finally
+        {
+            _staticIndex.EndTriangles();
         }
         _dirty.Clear();
+    }
+
+    /// <summary>
+    /// The flush brings new static meshes and rebuilds no other static mesh, whose shapes the ray index
+    /// would then read while they change.
+    /// </summary>
+    private bool StagesMeshes()
+    {
+        var any = false;
+        foreach (var body in _dirty)
+        {
+            if (!body.Dirty || body.Removed)
+                continue;
+            if (body.IsBuiltStaticMesh)
+                return false;
+            any |= body.IsNewStaticMesh;
+        }
+        return any;
     }
 
     internal void ShapesRebuilt(PhysicsBody body)

@@ -13,19 +13,20 @@ namespace Kestrune.Engine.Physics;
 /// bodies; the wheels' and the drivers' rays, dozens per car and step, walk fewer and tighter boxes
 /// here. A tree is built again on the first query after one of its colliders is added, rebuilt, removed or
 /// moved by game code (moved ones are then asked like moving bodies), so a gate switched on and off
-/// never rebuilds the track's triangles.
+/// never rebuilds the track's triangles. When the track's meshes first come in, their tree is laid
+/// out on a worker while Jitter takes the same triangles in.
 /// </summary>
 internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
 {
     private readonly List<Bounds> _boxes = [];
     private readonly List<Entry> _building = [];
-    private readonly List<Triangle> _buildingTriangles = [];
     private Triangle[] _triangles = [];
     private Entry[] _shapes = [];
     private BoxTree _triangleTree = new([]);
     private BoxTree _shapeTree = new([]);
     private bool _trianglesStale = true;
     private bool _shapesStale = true;
+    private Task<(BoxTree Tree, Triangle[] Triangles)>? _laying;
 
     /// <summary>The triangles of the current tree, by the item index its walks report.</summary>
     public ReadOnlySpan<Triangle> Triangles => _triangles;
@@ -48,8 +49,12 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     /// <summary>Walks the triangles the ray may meet, nearer boxes first.</summary>
     public void WalkTriangles<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
     {
+        EndTriangles();
         if (_trianglesStale)
-            BuildTriangles();
+        {
+            _trianglesStale = false;
+            (_triangleTree, _triangles) = LayOut(RestingMeshes());
+        }
         _triangleTree.Walk(origin, direction, maxLambda, ref visitor);
     }
 
@@ -61,39 +66,64 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
         _shapeTree.Walk(origin, direction, maxLambda, ref visitor);
     }
 
-    /// <summary>Gathers every resting mesh triangle into world space; run at load, over the whole track, so compiled optimized from the start.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BuildTriangles()
+    /// <summary>
+    /// When the triangles changed: notes each resting mesh and its body's pose here, then lays out
+    /// their triangles on a worker until <see cref="EndTriangles"/>. The meshes' shapes must not
+    /// change meanwhile; the bodies' poses are read here, since Jitter moves body data about.
+    /// </summary>
+    public void BeginTriangles()
     {
+        if (!_trianglesStale)
+            return;
+        EndTriangles();
         _trianglesStale = false;
-        _boxes.Clear();
+        var meshes = RestingMeshes();
+        _laying = Task.Run(() => LayOut(meshes));
+    }
+
+    /// <summary>Takes the tree laid out since <see cref="BeginTriangles"/>, waiting for it when it is not done yet.</summary>
+    public void EndTriangles()
+    {
+        if (_laying is not { } laying)
+            return;
+        _laying = null;
+        (_triangleTree, _triangles) = laying.Result;
+    }
+
+    private List<PlacedMesh> RestingMeshes()
+    {
+        var meshes = new List<PlacedMesh>();
         foreach (var body in RestingStatics())
-        {
-            var orientation = body.Jitter.Orientation;
-            var position = body.Jitter.Position;
             foreach (var collider in body.Colliders)
+                if (collider is MeshCollider)
+                    meshes.Add(new PlacedMesh(body.Jitter.Orientation, body.Jitter.Position, collider));
+        return meshes;
+    }
+
+    /// <summary>Every triangle of the meshes in world space, and their tree; run at load, over the whole track, so compiled optimized from the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (BoxTree Tree, Triangle[] Triangles) LayOut(List<PlacedMesh> meshes)
+    {
+        var triangles = new List<Triangle>();
+        var boxes = new List<Bounds>();
+        foreach (var (orientation, position, collider) in meshes)
+        {
+            foreach (var shape in collider.Shapes)
             {
-                if (collider is not MeshCollider)
+                if (shape is not MeshTriangleShape triangle)
                     continue;
-                foreach (var shape in collider.Shapes)
-                {
-                    if (shape is not MeshTriangleShape triangle)
-                        continue;
-                    ref readonly var corners = ref triangle.Mesh.Indices[triangle.Index];
-                    var vertices = triangle.Mesh.Vertices;
-                    var a = JVector.Transform(vertices[corners.IndexA], orientation) + position;
-                    var b = JVector.Transform(vertices[corners.IndexB], orientation) + position;
-                    var c = JVector.Transform(vertices[corners.IndexC], orientation) + position;
-                    var normal = JVector.Transform(corners.Normal, orientation);
-                    _buildingTriangles.Add(new Triangle(a, b - a, c - a, normal, JVector.Dot(normal, a), collider));
-                    _boxes.Add(Bounds.Around(a, b, c));
-                }
+                ref readonly var corners = ref triangle.Mesh.Indices[triangle.Index];
+                var vertices = triangle.Mesh.Vertices;
+                var a = JVector.Transform(vertices[corners.IndexA], orientation) + position;
+                var b = JVector.Transform(vertices[corners.IndexB], orientation) + position;
+                var c = JVector.Transform(vertices[corners.IndexC], orientation) + position;
+                var normal = JVector.Transform(corners.Normal, orientation);
+                triangles.Add(new Triangle(a, b - a, c - a, normal, JVector.Dot(normal, a), collider));
+                boxes.Add(Bounds.Around(a, b, c));
             }
         }
-        _triangleTree = new BoxTree(CollectionsMarshal.AsSpan(_boxes));
-        _triangles = InLeafOrder(_buildingTriangles, _triangleTree);
-        _buildingTriangles.Clear();
-        _boxes.Clear();
+        var tree = new BoxTree(CollectionsMarshal.AsSpan(boxes));
+        return (tree, InLeafOrder(triangles, tree));
     }
 
     private void BuildShapes()
@@ -135,6 +165,9 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
 
     /// <summary>A mesh triangle in world space: corner, edges, face normal and the plane's offset along it.</summary>
     public readonly record struct Triangle(JVector A, JVector E1, JVector E2, JVector Normal, float Offset, Collider Collider);
+
+    /// <summary>A resting mesh collider and its body's pose.</summary>
+    private readonly record struct PlacedMesh(JQuaternion Orientation, JVector Position, Collider Collider);
 
     /// <summary>One static shape that is not a mesh triangle.</summary>
     public readonly record struct Entry(Collider Collider, RigidBodyShape Shape);

@@ -15,33 +15,56 @@ public sealed class BoxTreeTests
     /// (a leaf's other items may come along with it): flat boxes (road and ground triangles) and
     /// rays along the axes included, which are the cases a slab test gets wrong first.
     /// </summary>
+    /// <summary>
+    /// A tree large enough to be built on several threads holds its items in the same order and
+    /// walks them in the same order as one built on a single thread, so a race never depends on how
+    /// the threads of its start were scheduled.
+    /// </summary>
+    [Fact]
+    public void A_tree_built_on_several_threads_walks_as_one_built_on_one()
+    {
+        var random = new Random(7);
+        var boxes = RandomBoxes(random, 20_000, 1000f);
+        var parallel = new BoxTree(boxes);
+        var serial = new BoxTree(boxes, parallel: false);
+        var order = parallel.TakeLeafOrder();
+        Assert.Equal(serial.TakeLeafOrder(), order);
+
+        for (var r = 0; r < 200; r++)
+        {
+            var (origin, direction, length) = RandomRay(random, r, 1000f);
+            var fromParallel = new List<int>();
+            var fromSerial = new List<int>();
+            var recorder = new Recorder(fromParallel);
+            parallel.Walk(origin, direction, length, ref recorder);
+            recorder = new Recorder(fromSerial);
+            serial.Walk(origin, direction, length, ref recorder);
+            Assert.Equal(fromSerial, fromParallel);
+        }
+    }
+
+    /// <summary>
+    /// A walk that never shortens the ray visits every box the ray meets, and each item at most once
+    /// (a leaf's other items may come along with it): flat boxes (road and ground triangles) and
+    /// rays along the axes included, which are the cases a slab test gets wrong first; the largest
+    /// set is built on several threads.
+    /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_walk_visits_every_box_the_ray_meets_once(int seed)
+    [InlineData(1, 600)]
+    [InlineData(2, 600)]
+    [InlineData(3, 600)]
+    [InlineData(4, 12_000)]
+    public void A_walk_visits_every_box_the_ray_meets_once(int seed, int count)
     {
         var random = new Random(seed);
-        var boxes = new Bounds[600];
-        for (var i = 0; i < boxes.Length; i++)
-        {
-            var centre = new Vector3(random.NextSingle() * 200f - 100f, random.NextSingle() * 10f, random.NextSingle() * 200f - 100f);
-            var size = new Vector3(random.NextSingle() * 8f, i % 3 == 0 ? 0f : random.NextSingle() * 3f, random.NextSingle() * 8f);
-            boxes[i] = new Bounds(centre - size / 2f, centre + size / 2f);
-        }
+        var spread = MathF.Sqrt(count / 600f) * 100f;
+        var boxes = RandomBoxes(random, count, spread);
         var tree = new BoxTree(boxes);
         var order = tree.TakeLeafOrder();
 
         for (var r = 0; r < 300; r++)
         {
-            var origin = new Vector3(random.NextSingle() * 220f - 110f, random.NextSingle() * 12f - 1f, random.NextSingle() * 220f - 110f);
-            var direction = (r % 4) switch
-            {
-                0 => Vector3.UnitX,
-                1 => -Vector3.UnitY,
-                _ => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)),
-            };
-            var length = 5f + random.NextSingle() * 150f;
+            var (origin, direction, length) = RandomRay(random, r, spread);
             var seen = new List<int>();
             var recorder = new Recorder(seen);
             tree.Walk(origin, direction, length, ref recorder);
@@ -52,5 +75,31 @@ public sealed class BoxTreeTests
             Assert.Equal(visited.Count, visited.Distinct().Count());
             Assert.Empty(met.Except(visited));
         }
+    }
+
+    /// <summary>Boxes over a square of ground <paramref name="spread"/> from the middle each way; every third one flat.</summary>
+    private static Bounds[] RandomBoxes(Random random, int count, float spread)
+    {
+        var boxes = new Bounds[count];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var centre = new Vector3((random.NextSingle() * 2f - 1f) * spread, random.NextSingle() * 10f, (random.NextSingle() * 2f - 1f) * spread);
+            var size = new Vector3(random.NextSingle() * 8f, i % 3 == 0 ? 0f : random.NextSingle() * 3f, random.NextSingle() * 8f);
+            boxes[i] = new Bounds(centre - size / 2f, centre + size / 2f);
+        }
+        return boxes;
+    }
+
+    private static (Vector3 Origin, Vector3 Direction, float Length) RandomRay(Random random, int r, float spread)
+    {
+        var reach = spread * 1.1f;
+        var origin = new Vector3((random.NextSingle() * 2f - 1f) * reach, random.NextSingle() * 12f - 1f, (random.NextSingle() * 2f - 1f) * reach);
+        var direction = (r % 4) switch
+        {
+            0 => Vector3.UnitX,
+            1 => -Vector3.UnitY,
+            _ => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)),
+        };
+        return (origin, direction, 5f + random.NextSingle() * spread * 1.5f);
     }
 }

@@ -117,15 +117,23 @@ public sealed class StaticQueryIndexTests
         Disabled,
         MadeTrigger,
         MeshReplaced,
+        MeshAdded,
+        MeshAddedAndReplaced,
     }
 
-    /// <summary>Rays along +Z at 1 m meet a wall at z 5 and a back wall at z 10; rays down from 2 m meet a slab at 0 above a floor at −3.</summary>
+    /// <summary>
+    /// Rays along +Z at 1 m meet a wall at z 5 and a back wall at z 10; rays down from 2 m meet a slab
+    /// at 0 above a floor at −3. A mesh added alone comes in through the ray index's worker; added in
+    /// the same flush as a mesh rebuilt, through a plain rebuild.
+    /// </summary>
     [Theory]
     [InlineData(Change.Moved, false, 7f)]
     [InlineData(Change.MeshMoved, true, 5f)]
     [InlineData(Change.Disabled, false, 9.5f)]
     [InlineData(Change.MadeTrigger, false, 9.5f)]
     [InlineData(Change.MeshReplaced, true, 1f)]
+    [InlineData(Change.MeshAdded, true, 0.5f)]
+    [InlineData(Change.MeshAddedAndReplaced, true, 0.25f)]
     public void A_static_collider_changed_after_a_ray_is_seen_by_the_next(Change change, bool down, float distance)
     {
         using var host = PhysicsScene.Boot();
@@ -155,6 +163,13 @@ public sealed class StaticQueryIndexTests
                 break;
             case Change.MeshReplaced:
                 slab.SetMesh([new(-4, 1, -4), new(-4, 1, 4), new(4, 1, 4), new(4, 1, -4)], [0, 1, 2, 0, 2, 3]);
+                break;
+            case Change.MeshAdded:
+                Terrain("step", 2, 2f, 0f, new Random(2)).Transform.Position = new Vector3(0, 1.5f, 0);
+                break;
+            case Change.MeshAddedAndReplaced:
+                Terrain("step", 2, 2f, 0f, new Random(2)).Transform.Position = new Vector3(0, 1.5f, 0);
+                slab.SetMesh([new(-4, 1.75f, -4), new(-4, 1.75f, 4), new(4, 1.75f, 4), new(4, 1.75f, -4)], [0, 1, 2, 0, 2, 3]);
                 break;
         }
         PhysicsScene.Steps(host, 1);
