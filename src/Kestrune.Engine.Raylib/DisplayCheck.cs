@@ -33,6 +33,8 @@ public static partial class DisplayCheck
         $"Kestrune opens a window and needs a display, but {why}. On a machine without a screen, "
         + $"run it on a virtual display with Xvfb, for example: {XvfbCommand}";
 
+    private static IntPtr _heldConnection;
+
     private static bool CanConnect(string display, out string failure)
     {
         try
@@ -43,7 +45,9 @@ public static partial class DisplayCheck
                 failure = $"the X display \"{display}\" could not be reached";
                 return false;
             }
-            XCloseDisplay(connection);
+            // Kept open for the process: closing the server's only client makes Xvfb reset, and a
+            // window opened during that reset fails to connect.
+            _heldConnection = connection;
             failure = "";
             return true;
         }
@@ -57,6 +61,4 @@ public static partial class DisplayCheck
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
