@@ -29,6 +29,7 @@ public sealed class ProvingGroundContent : IContentModule
         view.FieldOfView = 55f;
         view.FarClipPlane = 1500f;
         camera.AddComponent<ChaseCamera>();
+        camera.AddComponent<CarFieldOfView>();
 
         var input = new SceneObject("Input").AddComponent<InputSystem>();
         input.canControl = true;

@@ -50,7 +50,7 @@ public sealed class PlayerBarrierTests
         foreach (var other in SceneObject.FindFirstOfType<Race_Manager>()!.carPositions.Where(c => c != player))
         {
             other!.GetComponent<Car_AI>()!.raceStarted = false;
-            other.GetComponent<EasyCarController>()!.handBrake = true;
+            other.GetComponent<EasyCarController>()!.Hold(handBrake: true, clutch: false);
         }
         Assert.True(host.RunUntil(() => driver.canReverseCheck, 10f, Frame), "the stuck checks were never allowed");
 

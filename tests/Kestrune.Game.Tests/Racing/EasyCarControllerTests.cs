@@ -99,7 +99,7 @@ public sealed class EasyCarControllerTests
         foreach (var wheel in test.Wheels)
             (wheel.MotorTorque, wheel.BrakeTorque, wheel.SteerAngle) = (123f, 45f, 6f);
         test.Body.Drag = 10f;
-        car.Clutch = true;
+        car.Hold(handBrake: false, clutch: true);
 
         test.Drive(host, 0.5f, 1f, 1f);
 
@@ -182,21 +182,6 @@ public sealed class EasyCarControllerTests
 
         Assert.True(tilted);
         Assert.Equal(Quaternion.Identity, car.body!.Transform.LocalRotation);
-    }
-
-    [Theory]
-    [InlineData(false, 55f)]
-    [InlineData(true, 70f)]
-    public void The_player_car_eases_the_camera_toward_its_field_of_view_unless_the_track_view_owns_it(bool trackView, float expected)
-    {
-        Camera? camera = null;
-        using var host = Started(out var test, "Player", () => camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
-        camera!.FieldOfView = 70f;
-        test.Car.trackCameraMode = trackView;
-
-        host.StepFrames(600);
-
-        Assert.Equal(expected, camera!.FieldOfView, 0);
     }
 
     [Fact]

@@ -90,6 +90,7 @@ public static class RaceCamerasBuilder
         culling.defaultDistance = 1500f;
         // No nearer layers: every pair repeats the far distance.
         culling.LayerDistance1 = culling.LayerDistance2 = culling.LayerDistance3 = culling.LayerDistance4 = culling.defaultDistance;
+        obj.AddComponent<CarFieldOfView>();
         return (camera, obj.AddComponent<SmoothFollow2>());
     }
 

@@ -31,7 +31,7 @@ public sealed class Garage_Settings : Behaviour
         RaceParts.SwitchOff(SceneObject);
         if (GetComponent<EasyCarController>() is { } controller)
         {
-            controller.Clutch = true;
+            controller.Hold(handBrake: false, clutch: true);
             controller.enableWheelEffects = false;
         }
     }

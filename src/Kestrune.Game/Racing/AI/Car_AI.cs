@@ -7,8 +7,9 @@ namespace Kestrune;
 /// <summary>
 /// A car's computer driver. It steers toward the next point of its waypoint path, corrects with five
 /// ray sensors, asks for full throttle and slows only through the car model's speed cap; a car that
-/// stays almost still is backed out in reverse and, failing that, put back on the path. It writes
-/// the car model's <c>throttleInput</c>, <c>steerInput</c> and <c>maxSpeed</c> and nothing else.
+/// stays almost still is backed out in reverse and, failing that, put back on the path. It hands
+/// the car model its control through <see cref="EasyCarController.Move"/> and its speed cap through
+/// <see cref="EasyCarController.LimitSpeed"/>, and nothing else.
 /// Off on the player's car until the finish, when it drives the car on; while it is off,
 /// <see cref="PlayerRespawn"/> keeps its stuck rule watching the player's car.
 /// </summary>
@@ -114,8 +115,11 @@ public sealed partial class Car_AI : Behaviour, IComputerDriver
         var local = FollowPath();
         newSteer = followWaypoint ? DriverRules.WaypointSteer(local) : 0f;
         isBraking = DriverRules.IsBraking(newSteer, steerLimit, carSpeed);
-        (vController.throttleInput, vController.steerInput) = DriverRules.Pedals(isReversing, newSteer + steerInput_Temp, carSpeed);
-        vController.maxSpeed = isReversing || isBraking || front_Hit_Center ? DriverRules.SlowSpeed : vController.originalMaxSpeed;
+        var (throttle, steer) = DriverRules.Pedals(isReversing, newSteer + steerInput_Temp, carSpeed);
+        // The driver never pulls the handbrake: the player's car it takes over at the finish rolls
+        // free even when the player held the handbrake over the line.
+        vController.Move(throttle, steer, false);
+        vController.LimitSpeed(isReversing || isBraking || front_Hit_Center ? DriverRules.SlowSpeed : vController.originalMaxSpeed);
     }
 
     /// <summary>The current waypoint at the car's own height, in the car's space; within reach the next one is taken.</summary>

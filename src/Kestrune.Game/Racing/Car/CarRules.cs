@@ -81,6 +81,13 @@ public static class CarRules
         return (m + (1f - m) * gearFactor) * ratio;
     }
 
+    /// <summary>
+    /// The player's view one frame on: toward the nitro view by the frame time, otherwise toward the
+    /// default view less the upshift narrowing by 0.77 of it.
+    /// </summary>
+    public static float FieldOfView(float current, bool nitro, float nitroFov, float defaultFov, float gearChangingFov, float dt) =>
+        nitro ? MoveToward(current, nitroFov, dt) : MoveToward(current, defaultFov - gearChangingFov, 0.77f * dt);
+
     /// <summary>0.6 + 0.4 × a triangle wave between 0 and 1 of period <see cref="RevWavePeriod"/>.</summary>
     public static float RevWave(float time)
     {

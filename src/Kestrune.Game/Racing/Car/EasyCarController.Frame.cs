@@ -14,7 +14,7 @@ public sealed partial class EasyCarController
         var time = GameEngine.Current.Time;
         var dt = time.DeltaTime;
         ShakeBody(time.TimeSeconds);
-        UpdateFieldOfView(dt);
+        PullChaseCameras(dt);
         EngineStep(dt, time.TimeSeconds);
         currentSpeed = CarRules.SpeedMph(rigid.Velocity);
         PoseWheels();
@@ -43,18 +43,13 @@ public sealed partial class EasyCarController
         }
     }
 
-    /// <summary>The track-side view owns the field of view while it is selected, so the car leaves it alone then.</summary>
-    private void UpdateFieldOfView(float dt)
+    /// <summary>
+    /// The dynamic camera: during an upshift the chase cameras are pulled in, and let go after.
+    /// The field of view is the camera's own business (<see cref="CarFieldOfView"/> reads this car).
+    /// </summary>
+    private void PullChaseCameras(float dt)
     {
-        if (!isPlayer)
-            return;
-        if (!trackCameraMode && mainCamera.IsAlive())
-        {
-            mainCamera.FieldOfView = nitro_Mode
-                ? CarRules.MoveToward(mainCamera.FieldOfView, nitroFOV, dt)
-                : CarRules.MoveToward(mainCamera.FieldOfView, defaultFOV - gearChangingFov, 0.77f * dt);
-        }
-        if (!dynamicCamera || nitro_Mode)
+        if (!isPlayer || !dynamicCamera || nitro_Mode)
             return;
         foreach (var chase in (ReadOnlySpan<ICarChaseCamera?>)[smoothFollow_1, smoothFollow_2])
         {

@@ -18,7 +18,6 @@ public sealed partial class EasyCarController
         BrakeMaterial(minHDR);
         ReverseLights(0f);
 
-        mainCamera = SceneObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
         enginePowerTemp = enginePower;
         FindChaseCameras();
 

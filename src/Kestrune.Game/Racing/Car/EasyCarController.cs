@@ -7,8 +7,11 @@ namespace Kestrune;
 /// <summary>
 /// The wheel-collider car model of every car: throttle, steering and handbrake become motor and
 /// brake torque, steer angles and friction on four wheels (front right, front left, rear right,
-/// rear left). <see cref="Move"/> and the input fields are the only way in. The model raises
-/// events and exposes state for the sound and cameras instead of driving them.
+/// rear left). Its control comes in through a few entries only: <see cref="Move"/> from whoever
+/// drives (the player input, the computer driver, the networked car), <see cref="Hold"/> from the
+/// race rules and the garage, and the speed cap from the driver, the speed zones and the speed
+/// randomiser. Only the car writes its control state. The model raises events and exposes state
+/// for the sound and cameras instead of driving them.
 /// </summary>
 public sealed partial class EasyCarController : Behaviour
 {
@@ -27,14 +30,14 @@ public sealed partial class EasyCarController : Behaviour
     public float enginePowerTemp;
     public bool nitro_Mode;
     public float maxSteer = 43f;
-    public float maxSpeed = 74f;
+    public float maxSpeed { get; private set; } = 74f;
     public float steerSensibility = 10f;
     public float brakeFriction = 4f;
     public float handBrakeFriction = 0.75f;
-    public float originalMaxSpeed = 74f;
-    public float throttleInput;
-    public float steerInput;
-    public bool handBrake;
+    public float originalMaxSpeed { get; private set; } = 74f;
+    public float throttleInput { get; private set; }
+    public float steerInput { get; private set; }
+    public bool handBrake { get; private set; }
     public bool reversing;
     public Rigidbody? rigid;
     public int numberOfGears = 7;
@@ -46,7 +49,7 @@ public sealed partial class EasyCarController : Behaviour
     public List<float> gearRatio = [];
     public bool changingGearUP;
     public bool changingGearDown;
-    public bool Clutch;
+    public bool Clutch { get; private set; }
     public List<Light> frontLights = [];
     public List<Light> brakeLights = [];
     public List<Light> reverseLights = [];
@@ -74,7 +77,6 @@ public sealed partial class EasyCarController : Behaviour
     public float gearShiftFovIntensity = 10f;
     public float gearChangingFov;
     public float dynamicCameraIntensity = 0.5f;
-    public Camera? mainCamera;
     public bool dynamicCamera;
     public bool trackCameraMode;
     public float collisionShakeIntensity = 1f;
@@ -105,7 +107,7 @@ public sealed partial class EasyCarController : Behaviour
     /// <summary>What the engine does this frame, for the sound's pitch and volume.</summary>
     public EngineSoundState EngineSound { get; private set; }
 
-    /// <summary>The input entry for the player's input and the networked car.</summary>
+    /// <summary>The input entry for whoever drives: the player's input, the computer driver and the networked car.</summary>
     public void Move(float motor, float steer, bool hand)
     {
         steerInput = steer;
@@ -120,6 +122,26 @@ public sealed partial class EasyCarController : Behaviour
             throttleInput = motor;
             ThrottleReleased = motor == 0f;
         }
+    }
+
+    /// <summary>
+    /// The race rules' hold on the car: the handbrake on the grid, and the clutch that lets the
+    /// player's car rev in place until the release (and the garage's display car on its stand).
+    /// </summary>
+    public void Hold(bool handBrake, bool clutch)
+    {
+        this.handBrake = handBrake;
+        Clutch = clutch;
+    }
+
+    /// <summary>Caps the speed (mph) from which the high drag holds the car back.</summary>
+    public void LimitSpeed(float mph) => maxSpeed = mph;
+
+    /// <summary>A new top speed (mph): the cap, and the speed that a lifted cap returns to.</summary>
+    public void SetTopSpeed(float mph)
+    {
+        maxSpeed = mph;
+        originalMaxSpeed = mph;
     }
 
     /// <summary>On the player's car, the dynamic camera follows the stored "Dynamic_Camera" setting.</summary>

@@ -18,11 +18,7 @@ public sealed class Random_Car_Speed : Behaviour
         while (true)
         {
             if (GetComponent<EasyCarController>() is { } car)
-            {
-                var speed = GameEngine.Current.Random.Range(speedMin, speedMax);
-                car.maxSpeed = speed;
-                car.originalMaxSpeed = speed;
-            }
+                car.SetTopSpeed(GameEngine.Current.Random.Range(speedMin, speedMax));
             yield return Wait.Seconds(delayInterval);
         }
     }

@@ -34,12 +34,12 @@ public sealed class Speed_Limiter : Behaviour, ITriggerHandler
         if (playerTagDefined && ZoneCar.HasTag(other, PlayerTag))
         {
             if (car.GetComponent<EasyCarController>() is { } model)
-                model.maxSpeed = playerSpeed;
+                model.LimitSpeed(playerSpeed);
         }
         else if (racerTagDefined && ZoneCar.HasTag(other, RacerTag))
         {
             if (car.GetComponent<EasyCarController>() is { } model)
-                model.maxSpeed = racerSpeed;
+                model.LimitSpeed(racerSpeed);
             if (car.GetComponent<Racer_Nitro>() is { } nitro)
                 nitro.inSpeedLimiter = true;
         }
@@ -52,7 +52,7 @@ public sealed class Speed_Limiter : Behaviour, ITriggerHandler
         if (!racer && !(playerTagDefined && ZoneCar.HasTag(other, PlayerTag)))
             return;
         if (car.GetComponent<EasyCarController>() is { } model)
-            model.maxSpeed = model.originalMaxSpeed;
+            model.LimitSpeed(model.originalMaxSpeed);
         if (racer && car.GetComponent<Racer_Nitro>() is { } nitro)
             nitro.inSpeedLimiter = false;
     }

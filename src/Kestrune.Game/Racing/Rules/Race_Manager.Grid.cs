@@ -49,8 +49,7 @@ public sealed partial class Race_Manager
             }
             if (car.GetComponent<Car_AI>() is { } driver)
                 driver.raceStarted = false;
-            if (car.GetComponent<EasyCarController>() is { } model)
-                model.handBrake = true;
+            car.GetComponent<EasyCarController>()?.Hold(handBrake: true, clutch: false);
             carPositions.Add(progress);
             AddRow(i, progress?.RacerName ?? "");
         }
@@ -146,11 +145,7 @@ public sealed partial class Race_Manager
     private void HoldOnGrid(Car_Position player)
     {
         playerPosition = player;
-        if (player.GetComponent<EasyCarController>() is { } model)
-        {
-            model.handBrake = true;
-            model.Clutch = true;
-        }
+        player.GetComponent<EasyCarController>()?.Hold(handBrake: true, clutch: true);
         if (player.GetComponent<Rigidbody>() is { } body)
             body.Drag = PlayerDamping;
     }

@@ -90,18 +90,10 @@ public sealed partial class Race_Manager
         foreach (var driver in SceneObject.FindAllOfType<Car_AI>(true))
         {
             driver.raceStarted = true;
-            if (driver.GetComponent<EasyCarController>() is { } car)
-            {
-                car.handBrake = false;
-                car.Clutch = false;
-            }
+            driver.GetComponent<EasyCarController>()?.Hold(handBrake: false, clutch: false);
         }
         var model = player?.GetComponent<EasyCarController>();
-        if (model is not null)
-        {
-            model.Clutch = false;
-            model.handBrake = false;
-        }
+        model?.Hold(handBrake: false, clutch: false);
         if (player?.GetComponent<IRaceCarSound>() is { } playerSound)
         {
             playerSound.StopRandom();

@@ -66,6 +66,7 @@ public sealed class RaceCamerasBuilderTests
 
         Assert.Equal(Camera.MainCameraTag, cameras.Main.Tag);
         Assert.NotNull(cameras.Main.GetComponent<AudioListener>());
+        Assert.NotNull(cameras.Main.GetComponent<CarFieldOfView>());
         Assert.Same(cameras.Chase, cameras.Main.GetComponent<SmoothFollow2>());
         Assert.Same(cameras.TrackCameras, built.Manager.trackCamera);
         Assert.False(cameras.TrackCameras.Enabled);

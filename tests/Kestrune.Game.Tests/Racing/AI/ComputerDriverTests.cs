@@ -98,7 +98,7 @@ public sealed class ComputerDriverTests
         car.Driver.raceStarted = true;
 
         host.Step();
-        car.Model.originalMaxSpeed = 90f;
+        car.Model.SetTopSpeed(90f);
         car.Car.Body.Velocity = car.Car.Forward * 11f;
         host.Step();
         var sharp = car.Model.maxSpeed;

@@ -32,7 +32,7 @@ public sealed class RacerZoneTests
             car.Car.SceneObject.AddComponent<Racer_Nitro>();
         });
         host.StepFrames(5);
-        car!.Car.originalMaxSpeed = 88f;
+        car!.Car.SetTopSpeed(88f);
         host.StepFrames(3);
         var inside = car.Car.maxSpeed;
         var nitro = car.Car.GetComponent<Racer_Nitro>()!;

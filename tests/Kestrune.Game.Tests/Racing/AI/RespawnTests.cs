@@ -74,7 +74,7 @@ public sealed class RespawnTests
     {
         using var host = AiCar.Host(out var car, 0f, Bend);
         host.StepFrames(10);
-        car.Model.handBrake = true;
+        car.Model.Hold(handBrake: true, clutch: false);
         car.Driver.canReverseCheck = true;
 
         Assert.True(host.RunUntil(() => car.Driver.RespawnCount > 0, 6f));
