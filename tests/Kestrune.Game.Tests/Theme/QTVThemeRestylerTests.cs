@@ -111,6 +111,24 @@ public sealed class QTVThemeRestylerTests
     }
 
     [Fact]
+    public void An_additive_load_themes_only_the_new_scene()
+    {
+        using var host = GameTestHost.Create(scene: _ => Screen());
+        host.Register("Overlay", _ => Screen());
+        QTVThemeRuntime.Hook();
+        var first = host.Scene.RootObjects[0].GetComponent<CanvasScaler>()!;
+        // Scalers are switched on every visit, marker or not: a revisit would show here.
+        first.MatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
+
+        host.Engine.Scenes.LoadScene("Overlay", SceneLoadMode.Additive);
+
+        var overlay = host.Engine.Scenes.GetSceneByName("Overlay")!.RootObjects[0];
+        Assert.NotNull(overlay.GetComponent<QTVThemeMarker>());
+        Assert.Equal(CanvasScaler.ScreenMatchMode.Expand, overlay.GetComponent<CanvasScaler>()!.MatchMode);
+        Assert.Equal(CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, first.MatchMode);
+    }
+
+    [Fact]
     public void On_the_race_server_the_hook_touches_nothing_now_or_later()
     {
         using var host = GameTestHost.Create(scene: _ => Screen());
