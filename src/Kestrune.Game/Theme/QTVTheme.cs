@@ -58,9 +58,11 @@ public static partial class QTVTheme
                 cache = new KitCache();
                 engine.SetService(cache);
             }
-            if (cache.Kit is null || cache.Kit.Rounded.IsMissing())
-                cache.Kit = BuildKit(engine);
-            var kit = cache.Kit;
+            if (cache.Kit is { } cached && cached.Rounded.IsAlive())
+                return cached;
+            // Only a fresh kit tries the SDF font (an asset-based one may lack it too); a cached kit
+            // that failed once does not warn again on every call.
+            var kit = cache.Kit = BuildKit(engine);
             if (kit.SdfFont is null && kit.LegacyFont is not null)
                 kit.SdfFont = TryCreateSdfFont(kit.LegacyFont);
             return kit;

@@ -91,10 +91,11 @@ public sealed class QTVThemeKitTests
         FontRegistry.Of(host.Engine).Register(new Font(QTVTheme.LegacyFontName, new BrokenMetrics()));
 
         var kit = QTVTheme.RuntimeKit;
+        _ = QTVTheme.RuntimeKit;
 
         Assert.NotNull(kit.LegacyFont);
         Assert.Null(kit.SdfFont);
-        Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[QTVTheme] ") && l.Message.Contains("'Prototype'") && l.Message.Contains("broken metrics"));
+        Assert.Single(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[QTVTheme] ") && l.Message.Contains("'Prototype'") && l.Message.Contains("broken metrics"));
     }
 
     private sealed class FixedMetrics : IFontMetrics
