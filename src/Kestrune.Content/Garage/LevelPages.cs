@@ -116,11 +116,13 @@ internal static class LevelPages
 
     private static SceneObject PurchasePanel(RectTransform page, LevelSelect select, MainUtility utility, bool stage)
     {
-        var (root, card, _) = GarageUi.Modal(page, stage ? "Track_Purchase" : "Weather_Purchase", stage ? "UNLOCK TRACK" : "UNLOCK WEATHER",
+        var dialog = GarageUi.Modal(page, stage ? "Track_Purchase" : "Weather_Purchase", stage ? "UNLOCK TRACK" : "UNLOCK WEATHER",
             stage ? "Spend coins to unlock this track? The price is shown on its tile." : "Spend coins to unlock this weather on every track?",
             new Vector2(580f, 300f));
-        select.purchaseInfo = GarageUi.Label(card, "Info", "", new Vector2(0f, -40f), new Vector2(520f, 56f), GarageStyle.BodySize, GarageStyle.Accent);
-        var (buy, cancel, _) = GarageUi.DialogButtons(card, root, "BUY", "CANCEL");
+        var root = dialog.Root;
+        // The price line: dialog copy too, so a restyle lays it out with the question.
+        select.purchaseInfo = GarageUi.Label(dialog.Content, "Warning", "", new Vector2(0f, -40f), new Vector2(520f, 56f), GarageStyle.BodySize, GarageStyle.Accent);
+        var (buy, cancel, _) = GarageUi.DialogButtons(dialog, "BUY", "CANCEL");
         GarageUi.OnClick(buy, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
         GarageUi.OnClick(buy, select, nameof(LevelSelect.BuyLevel), static s => s.BuyLevel());
         GarageUi.OnClick(cancel, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
