@@ -32,7 +32,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return entry.Gpu;
         }
         RlTexture gpu;
-        var mipmapped = texture.Filter == TextureFilter.Bilinear;
+        var mipmapped = texture.Filter == TextureFilter.Bilinear && texture.Mipmaps;
         fixed (byte* pixels = texture.Pixels)
         {
             if (!mipmapped && entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)

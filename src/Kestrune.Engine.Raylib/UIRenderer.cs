@@ -9,7 +9,7 @@ namespace Kestrune.Engine.Raylib;
 
 /// <summary>
 /// Draws the engine's UI draw list over the 3D picture, command by command in its order: meshes
-/// as textured triangles (consecutive ones with one texture share a batch), texts glyph by glyph
+/// as textured quads into Raylib's batch (consecutive ones with one texture share a draw call), texts glyph by glyph
 /// at the positions layout gave them, in the font whose metrics laid them out. Fully transparent
 /// meshes and glyphs (a faded-out overlay) are skipped: blending them would change no pixel.
 /// </summary>
@@ -18,6 +18,7 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
     private readonly GpuFonts _fonts = new();
     private readonly RlTexture _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private int _frame;
+    private (byte R, byte G, byte B, byte A)? _color;
 
     public int Priority => 1100;
 
@@ -54,23 +55,45 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
         var texture = command.Texture is { } t ? textures.Get(t, _frame) : _white;
         var vertices = list.Vertices;
         var indices = list.Indices.Slice(command.IndexStart, command.IndexCount);
-        // Raylib batches textured geometry as quads; a triangle is a quad with its last corner repeated.
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i + 2 < indices.Length; i += 3)
+        _color = null;
+        var i = 0;
+        while (i + 2 < indices.Length)
         {
             Rlgl.CheckRenderBatchLimit(4);
-            for (var k = 0; k < 4; k++)
+            // Two triangles that make one quad are sent as that quad: half the corners.
+            if (i + 5 < indices.Length && UIQuads.TryJoin(indices.Slice(i, 6), out var quad))
             {
-                ref readonly var v = ref vertices[indices[i + Math.Min(k, 2)]];
-                var c = v.Color.Clamped();
-                Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Vertex(vertices, quad.A);
+                Vertex(vertices, quad.B);
+                Vertex(vertices, quad.C);
+                Vertex(vertices, quad.D);
+                i += 6;
+                continue;
             }
+            // A lone triangle is a quad with its last corner repeated.
+            for (var k = 0; k < 4; k++)
+                Vertex(vertices, indices[i + Math.Min(k, 2)]);
+            i += 3;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One corner; the colour is sent only when it changes, as the GL state keeps it.</summary>
+    private void Vertex(ReadOnlySpan<UIVertex> vertices, int index)
+    {
+        ref readonly var v = ref vertices[index];
+        var c = v.Color.Clamped();
+        var packed = (Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        if (_color != packed)
+        {
+            _color = packed;
+            Rlgl.Color4ub(packed.Item1, packed.Item2, packed.Item3, packed.Item4);
+        }
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private void DrawText(UIDrawList list, in UIDrawCommand command)

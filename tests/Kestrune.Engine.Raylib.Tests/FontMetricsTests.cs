@@ -72,6 +72,13 @@ public sealed unsafe class FontMetricsTests
         Assert.NotNull(font);
         Assert.Same(font, FontRegistry.Of(host.Engine).DefaultFont);
         Assert.IsType<RaylibFontMetrics>(font!.RendererData);
+        // The theme finds its font by name: the same face and metrics, not a second default.
+        var alias = FontRegistry.Of(host.Engine).Find(DesktopFonts.ThemeName);
+        Assert.NotNull(alias);
+        Assert.NotSame(font, alias);
+        Assert.Same(font.Metrics, alias!.Metrics);
+        Assert.Same(font.RendererData, alias.RendererData);
+        Assert.Same(font, FontRegistry.Of(host.Engine).DefaultFont);
     }
 
     /// <summary>Raylib's MeasureTextEx over a font built on the CPU from the same file and base size the renderer loads.</summary>

@@ -51,10 +51,11 @@ internal static class CarPage
 
         var purchase = Purchase(page, select, utility);
         ShopOffer(page, utility);
-        var (entry, entryCard, entryText) = GarageUi.Modal(page, "Entry_Fee", "PAID ENTRY", "", new Vector2(560f, 280f));
+        var entryDialog = GarageUi.Modal(page, "Entry_Fee", "PAID ENTRY", "", new Vector2(560f, 280f));
+        var (entry, entryText) = (entryDialog.Root, entryDialog.Body);
         entryText.Color = GarageStyle.TextPrimary;
-        var (confirm, cancel, _) = GarageUi.DialogButtons(entryCard, entry, "START", "CANCEL");
-        GarageUi.Label(entryCard, "Note", "Today's free races are used up.", new Vector2(0f, -34f), new Vector2(500f, 30f), GarageStyle.SmallSize, GarageStyle.TextMuted);
+        var (confirm, cancel, _) = GarageUi.DialogButtons(entryDialog, "START", "CANCEL");
+        GarageUi.Label(entryDialog.Content, "Warning", "Today's free races are used up.", new Vector2(0f, -34f), new Vector2(500f, 30f), GarageStyle.SmallSize, GarageStyle.TextMuted);
 
         select.spawnPoint = spawnPoint;
         select.cars = [.. GarageCars.Templates];
@@ -88,8 +89,9 @@ internal static class CarPage
 
     private static SceneObject Purchase(RectTransform page, CarSelect select, MainUtility utility)
     {
-        var (root, card, _) = GarageUi.Modal(page, "PurchaseUI", "BUY CAR", "Unlock this car with your coins? Its price is shown under its name.", new Vector2(580f, 280f));
-        var (buy, cancel, _) = GarageUi.DialogButtons(card, root, "BUY", "CANCEL");
+        var dialog = GarageUi.Modal(page, "PurchaseUI", "BUY CAR", "Unlock this car with your coins? Its price is shown under its name.", new Vector2(580f, 280f));
+        var root = dialog.Root;
+        var (buy, cancel, _) = GarageUi.DialogButtons(dialog, "BUY", "CANCEL");
         GarageUi.OnClick(buy, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
         GarageUi.OnClick(buy, select, nameof(CarSelect.BuyCar), static s => s.BuyCar());
         GarageUi.OnClick(cancel, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
@@ -99,8 +101,9 @@ internal static class CarPage
 
     private static SceneObject ShopOffer(RectTransform page, MainUtility utility)
     {
-        var (root, card, _) = GarageUi.Modal(page, "Shop_Offer", "NEED MORE COINS?", "Win races for reward points, then move them into coins in the shop.", new Vector2(580f, 280f));
-        var close = GarageUi.Button(card, "Close", "CLOSE", new Vector2(0f, -90f), new Vector2(190f, 52f), accent: true);
+        var dialog = GarageUi.Modal(page, "Shop_Offer", "NEED MORE COINS?", "Win races for reward points, then move them into coins in the shop.", new Vector2(580f, 280f));
+        var root = dialog.Root;
+        var close = GarageUi.Button(dialog.Content, "Close", "CLOSE", new Vector2(0f, -90f), new Vector2(190f, 52f), accent: true);
         GarageUi.OnClick(close, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
         GarageUi.Switch(close, root, null);
         return root;

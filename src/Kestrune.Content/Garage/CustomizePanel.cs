@@ -138,7 +138,8 @@ internal static class CustomizePanel
         fill.SizeDelta = new Vector2(0f, -12f);
         var handle = Ui.Rect(track, "Handle", Vector2.Zero, new Vector2(18f, 22f));
         handle.AnchorMin = handle.AnchorMax = new Vector2(0f, 0.5f);
-        GarageUi.Panel(handle, "Knob", Vector2.Zero, new Vector2(18f, 22f), GarageStyle.TextPrimary);
+        // The knob is the handle's own image, where a restyle of sliders looks for it.
+        Ui.Image(handle, GarageStyle.TextPrimary, GarageSprites.Current.Rounded, raycastTarget: false).Type = ImageType.Sliced;
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.TargetGraphic = background;
         slider.MinValue = -0.2f;

@@ -8,6 +8,9 @@ namespace Kestrune.Content;
 /// <summary>The garage's overlays: the exit and reset dialogs, the loading overlay, the fade and the hidden developer field.</summary>
 internal static class GaragePanels
 {
+    /// <summary>The scene fade's name, which a run-time restyle leaves alone.</summary>
+    public const string FadeName = "Fade_Splash";
+
     public sealed record Dialog(SceneObject Root, Button Confirm, Button Cancel, UI_Selection Cursor);
 
     public static Dialog Exit(RectTransform root) => Confirmation(root, "Exit_Menu", "QUIT KESTRUNE?", "Your garage and progress are saved on this device.", "QUIT");
@@ -29,7 +32,7 @@ internal static class GaragePanels
     /// <summary>The full-screen fade the exit menu and delayed switches restart; transparent until then.</summary>
     public static FadeMode Fade(RectTransform root)
     {
-        var rect = Ui.Stretch(root, "Fade");
+        var rect = Ui.Stretch(root, FadeName);
         var image = Ui.Image(rect, Color.Clear, raycastTarget: false);
         var fade = rect.SceneObject.AddComponent<FadeMode>();
         fade.targetImage = image;
@@ -54,8 +57,8 @@ internal static class GaragePanels
 
     private static Dialog Confirmation(RectTransform root, string name, string title, string body, string confirm)
     {
-        var (dialog, card, _) = GarageUi.Modal(root, name, title, body, new Vector2(600f, 290f));
-        var (ok, cancel, cursor) = GarageUi.DialogButtons(card, dialog, confirm, "CANCEL");
-        return new Dialog(dialog, ok, cancel, cursor);
+        var dialog = GarageUi.Modal(root, name, title, body, new Vector2(600f, 290f));
+        var (ok, cancel, cursor) = GarageUi.DialogButtons(dialog, confirm, "CANCEL");
+        return new Dialog(dialog.Root, ok, cancel, cursor);
     }
 }

@@ -13,8 +13,9 @@ public sealed class GarageSprites
 {
     private GarageSprites()
     {
-        Rounded = RoundedPanel("Garage_Rounded", 0f);
+        Rounded = RoundedPanel(RoundedName, 0f);
         Ring = RoundedPanel("Garage_Ring", RingWidth);
+        DialogCard = RoundedPanel(DialogCardName, 0f, DialogCardWidth);
         SideFade = HorizontalFade();
         Lock = Padlock();
         Gold = Medal("Award_Gold", new Color(1f, 0.8f, 0.2f));
@@ -23,7 +24,22 @@ public sealed class GarageSprites
         None = Medal("Award_None", new Color(0.35f, 0.38f, 0.42f, 0.7f), hollow: true);
     }
 
+    /// <summary>
+    /// The rounded panel's name: the stock chrome name, so a run-time restyle treats every panel
+    /// and button drawn with it as chrome to restyle rather than as a picture to keep.
+    /// </summary>
+    public const string RoundedName = "UISprite";
+
     public Sprite Rounded { get; }
+
+    /// <summary>
+    /// The dialogs' card: the rounded panel made wider than a chrome sprite and named as dialog
+    /// art, by which a restyle recognises a dialog and replaces the card with its own.
+    /// </summary>
+    public Sprite DialogCard { get; }
+
+    public const string DialogCardName = "Background";
+    private const int DialogCardWidth = 96;
 
     /// <summary>The rounded panel's outline only, for focus and choice frames.</summary>
     public Sprite Ring { get; }
@@ -50,18 +66,18 @@ public sealed class GarageSprites
     private const float RingWidth = 2.5f;
 
     /// <summary>A rounded rectangle; with a <paramref name="ring"/> width only a band of that width inside its edge.</summary>
-    private static Sprite RoundedPanel(string name, float ring)
+    private static Sprite RoundedPanel(string name, float ring, int width = 32)
     {
         const int size = 32;
         const float radius = 10f;
-        var texture = new Texture2D(size, size, name);
+        var texture = new Texture2D(width, size, name);
         for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
+            for (var x = 0; x < width; x++)
             {
-                var dx = MathF.Max(0f, MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius));
-                var dy = MathF.Max(0f, MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius));
-                var dxIn = MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius);
+                var dxIn = MathF.Abs(x + 0.5f - width / 2f) - (width / 2f - radius);
                 var dyIn = MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius);
+                var dx = MathF.Max(0f, dxIn);
+                var dy = MathF.Max(0f, dyIn);
                 // Distance inside the edge: from the corner arc, or from the nearer straight side.
                 var inside = dx > 0f || dy > 0f ? radius - MathF.Sqrt(dx * dx + dy * dy) : radius - MathF.Max(dxIn, dyIn);
                 var alpha = MathEx.Clamp01(inside + 0.5f);

@@ -39,6 +39,12 @@ internal static class GarageUi
         return button;
     }
 
+    /// <summary>
+    /// The name of a menu row's side marker: the name a run-time restyle gives the indicator it
+    /// wants there, so it takes this bar over instead of adding a second one beside it.
+    /// </summary>
+    public const string MarkerName = "QTV_Indicator";
+
     /// <summary>A main-menu row: a wide button with its label on the left and an accent marker the cursor shows.</summary>
     public static (Button Button, SceneObject Marker) MenuRow(Transform parent, string name, string label, Vector2 position, Vector2 size)
     {
@@ -46,34 +52,40 @@ internal static class GarageUi
         var text = button.SceneObject.GetComponentInChildren<Text>(true)!;
         text.Alignment = TextAnchor.MiddleLeft;
         text.RectTransform.OffsetMin = new Vector2(30f, 0f);
-        var marker = Ui.Image(Ui.Rect(button.Transform, "Marker", new Vector2(-size.X / 2f + 8f, 0f), new Vector2(6f, size.Y - 16f)), GarageStyle.Accent, raycastTarget: false);
+        var marker = Ui.Image(Ui.Rect(button.Transform, MarkerName, new Vector2(-size.X / 2f + 8f, 0f), new Vector2(6f, size.Y - 16f)), GarageStyle.Accent, raycastTarget: false);
         marker.SceneObject.SetActive(false);
         return (button, marker.SceneObject);
     }
 
+    /// <summary>A dialog's parts: the object to show, the parent of its copy and buttons, and the card's size.</summary>
+    public sealed record ModalParts(SceneObject Root, RectTransform Content, Vector2 Size, Text Body);
+
     /// <summary>
-    /// A modal dialog: a scrim that catches the pointer over the whole screen and a card with a title
-    /// and a body text. Hidden until opened.
+    /// A modal dialog: a scrim that catches the pointer over the whole screen, the card ("UI", drawn
+    /// with the dialog card art) and, beside it as direct children of the dialog, the "Title" and the
+    /// "Info" text; buttons go there too. That is the shape a restyle recognises as a dialog, with
+    /// its copy and buttons to lay out on a card of its own. Hidden until opened.
     /// </summary>
-    public static (SceneObject Root, RectTransform Card, Text Body) Modal(Transform parent, string name, string title, string body, Vector2 size)
+    public static ModalParts Modal(Transform parent, string name, string title, string body, Vector2 size)
     {
         var root = Ui.Stretch(parent, name);
-        Ui.Image(root, GarageStyle.Scrim);
-        var card = Panel(root, "Card", Vector2.Zero, size, GarageStyle.PanelLight, raycast: true).RectTransform;
-        Ui.Image(Ui.Rect(card, "Stripe", new Vector2(0f, size.Y / 2f - 3f), new Vector2(size.X - 24f, 4f)), GarageStyle.Accent, raycastTarget: false);
-        Label(card, "Title", title, new Vector2(0f, size.Y / 2f - 42f), new Vector2(size.X - 48f, 44f), GarageStyle.HeadingSize, GarageStyle.TextPrimary).FontStyle = FontStyle.Bold;
-        var text = Label(card, "Body", body, new Vector2(0f, 8f), new Vector2(size.X - 60f, size.Y - 170f), GarageStyle.BodySize, GarageStyle.TextMuted);
+        Ui.Image(Ui.Stretch(root, "Scrim"), GarageStyle.Scrim);
+        var card = Ui.Image(Ui.Rect(root, "UI", Vector2.Zero, size), GarageStyle.PanelLight, GarageSprites.Current.DialogCard, raycastTarget: true);
+        card.Type = ImageType.Sliced;
+        Ui.Image(Ui.Rect(card.Transform, "Stripe", new Vector2(0f, size.Y / 2f - 3f), new Vector2(size.X - 24f, 4f)), GarageStyle.Accent, raycastTarget: false);
+        Label(root, "Title", title, new Vector2(0f, size.Y / 2f - 42f), new Vector2(size.X - 48f, 44f), GarageStyle.HeadingSize, GarageStyle.TextPrimary).FontStyle = FontStyle.Bold;
+        var text = Label(root, "Info", body, new Vector2(0f, 8f), new Vector2(size.X - 60f, size.Y - 170f), GarageStyle.BodySize, GarageStyle.TextMuted);
         root.SceneObject.SetActive(false);
-        return (root.SceneObject, card, text);
+        return new ModalParts(root.SceneObject, root, size, text);
     }
 
     /// <summary>Two buttons side by side at the bottom of a card, with a row cursor whose back button is the second.</summary>
-    public static (Button Confirm, Button Cancel, UI_Selection Cursor) DialogButtons(RectTransform card, SceneObject dialog, string confirm, string cancel)
+    public static (Button Confirm, Button Cancel, UI_Selection Cursor) DialogButtons(ModalParts dialog, string confirm, string cancel)
     {
-        var y = -card.SizeDelta.Y / 2f + 50f;
-        var ok = Button(card, "Confirm", confirm, new Vector2(-110f, y), new Vector2(190f, 52f), accent: true);
-        var no = Button(card, "Cancel", cancel, new Vector2(110f, y), new Vector2(190f, 52f));
-        var cursor = dialog.AddComponent<UI_Selection>();
+        var y = -dialog.Size.Y / 2f + 50f;
+        var ok = Button(dialog.Content, "Confirm", confirm, new Vector2(-110f, y), new Vector2(190f, 52f), accent: true);
+        var no = Button(dialog.Content, "Cancel", cancel, new Vector2(110f, y), new Vector2(190f, 52f));
+        var cursor = dialog.Root.AddComponent<UI_Selection>();
         cursor.selectMode = UI_Selection_Mode.LeftRight;
         cursor.targetButtons = [ok, no];
         cursor.backButtons = no;

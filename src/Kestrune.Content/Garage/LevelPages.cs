@@ -7,7 +7,7 @@ namespace Kestrune.Content;
 
 /// <summary>
 /// The track page and the weather page: a <see cref="LevelSelect"/> object each, with its backdrop,
-/// a large preview, the tile row "Levels_List" ("Level_1", "Level_2", …, each a picture button with
+/// the chosen picture as a dimmed full-screen backdrop, the tile row "Levels_List" ("Level_1", "Level_2", …, each a picture button with
 /// "Text (Legacy)", "Price", "Lock" and "Award"), a back button and its purchase panel.
 /// </summary>
 internal static class LevelPages
@@ -18,6 +18,9 @@ internal static class LevelPages
     private static readonly Vector2 TileSize = new(210f, 236f);
     private const float PictureHeight = 135f;
     private const float TilePitch = 228f;
+    private const float BackdropOverscan = 1.06f;
+    private const float PreviewAspect = (float)TrackPreviewPainter.Width / TrackPreviewPainter.Height;
+    private const float ShadeAlpha = 0.72f;
 
     public sealed record Page(SceneObject Root, LevelSelect Select, UI_Selection Cursor, Button Back, SceneObject Purchase);
 
@@ -27,15 +30,19 @@ internal static class LevelPages
         var previews = TrackPreviews.Current;
         var page = Ui.Stretch(root, stage ? "Track_Select" : "Weather_Select");
         var backdrop = Ui.Image(Ui.Stretch(page, "Backdrop"), GarageStyle.Backdrop);
+        // The chosen track's picture fills the screen behind the page, dimmed so the tiles stand out.
+        // Fixed-size and a little larger than the design screen, in the picture's own aspect: a
+        // cover fit can then grow it for wider windows.
+        var previewWidth = Ui.ReferenceResolution.X * BackdropOverscan;
+        var preview = Ui.Image(Ui.Rect(page, "Preview", Vector2.Zero, new Vector2(previewWidth, previewWidth / PreviewAspect)), Color.White,
+            previews.Of(0, 0), raycastTarget: false);
+        Ui.Image(Ui.Stretch(page, "Preview_Shade"), GarageStyle.Backdrop with { A = ShadeAlpha }, raycastTarget: false);
         GarageUi.Label(page, "Header", stage ? "SELECT TRACK" : "SELECT WEATHER", new Vector2(-340f, 310f), new Vector2(560f, 56f),
             GarageStyle.TitleSize, GarageStyle.TextPrimary, TextAnchor.MiddleLeft).FontStyle = FontStyle.Bold;
         Ui.Image(Ui.Rect(page, "Header_Bar", new Vector2(-560f, 276f), new Vector2(120f, 4f)), GarageStyle.Accent, raycastTarget: false);
         GarageUi.Label(page, "Subheader", stage ? "Pick where you race. Win every weather of a track to close it for the day." : "Weathers you unlock are yours on every track.",
             new Vector2(-240f, 250f), new Vector2(760f, 30f), GarageStyle.SmallSize, GarageStyle.TextMuted, TextAnchor.MiddleLeft);
 
-        GarageUi.Panel(page, "Preview_Frame", new Vector2(0f, 100f), new Vector2(412f, 270f), GarageStyle.PanelLight);
-        var preview = Ui.Image(Ui.Rect(page, "Preview", new Vector2(0f, 100f), new Vector2(400f, 258f)), Color.White,
-            previews.Of(0, 0), raycastTarget: false);
 
         var select = page.SceneObject.AddComponent<LevelSelect>();
         select.levelType = type;
@@ -116,11 +123,13 @@ internal static class LevelPages
 
     private static SceneObject PurchasePanel(RectTransform page, LevelSelect select, MainUtility utility, bool stage)
     {
-        var (root, card, _) = GarageUi.Modal(page, stage ? "Track_Purchase" : "Weather_Purchase", stage ? "UNLOCK TRACK" : "UNLOCK WEATHER",
+        var dialog = GarageUi.Modal(page, stage ? "Track_Purchase" : "Weather_Purchase", stage ? "UNLOCK TRACK" : "UNLOCK WEATHER",
             stage ? "Spend coins to unlock this track? The price is shown on its tile." : "Spend coins to unlock this weather on every track?",
             new Vector2(580f, 300f));
-        select.purchaseInfo = GarageUi.Label(card, "Info", "", new Vector2(0f, -40f), new Vector2(520f, 56f), GarageStyle.BodySize, GarageStyle.Accent);
-        var (buy, cancel, _) = GarageUi.DialogButtons(card, root, "BUY", "CANCEL");
+        var root = dialog.Root;
+        // The price line: dialog copy too, so a restyle lays it out with the question.
+        select.purchaseInfo = GarageUi.Label(dialog.Content, "Warning", "", new Vector2(0f, -40f), new Vector2(520f, 56f), GarageStyle.BodySize, GarageStyle.Accent);
+        var (buy, cancel, _) = GarageUi.DialogButtons(dialog, "BUY", "CANCEL");
         GarageUi.OnClick(buy, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
         GarageUi.OnClick(buy, select, nameof(LevelSelect.BuyLevel), static s => s.BuyLevel());
         GarageUi.OnClick(cancel, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());

@@ -12,13 +12,16 @@ namespace Kestrune.Content.Racing;
 /// </summary>
 public static class PauseMenuBuilder
 {
-    public const string OverlayName = "Pause_Overlay";
+    /// <summary>The overlay inside the canvas, titled by its "Title" child: where a restyle finds the pause menu.</summary>
+    public const string OverlayName = "Pause_Menu";
+
+    public const string TitleName = "Title";
 
     private static readonly Color ButtonColor = new(0.16f, 0.2f, 0.28f);
 
     public static Pause_Menu Build(RectTransform canvas)
     {
-        var obj = new SceneObject("Pause_Menu");
+        var obj = new SceneObject("Pause_Controller");
         var pause = obj.AddComponent<Pause_Menu>();
         pause.GarageScene = GarageSceneNames.Garage;
         var click = obj.AddComponent<AudioSource>();
@@ -28,7 +31,7 @@ public static class PauseMenuBuilder
 
         var overlay = Ui.Hidden(Ui.Stretch(canvas, OverlayName));
         Ui.Image(overlay, new Color(0f, 0f, 0f, 0.6f));
-        Ui.Text(Ui.Rect(overlay, "Pause_Title", new Vector2(0f, 200f), new Vector2(600f, 80f)), "PAUSED", 56, Color.White);
+        Ui.Text(Ui.Rect(overlay, TitleName, new Vector2(0f, 200f), new Vector2(600f, 80f)), "PAUSED", 56, Color.White);
         pause.pauseMenu = overlay.SceneObject;
 
         var settings = GarageSettingsMenu.Build(canvas);

@@ -93,7 +93,7 @@ public static class RaceSceneAssembly
 
     private static void Fader(RectTransform canvas)
     {
-        var fade = Ui.Image(Ui.Stretch(canvas, "Fade"), Color.Black, raycastTarget: false);
+        var fade = Ui.Image(Ui.Stretch(canvas, GaragePanels.FadeName), Color.Black, raycastTarget: false);
         var mode = fade.SceneObject.AddComponent<FadeMode>();
         mode.targetImage = fade;
         mode.fadeSpeed = 1.5f;

@@ -11,6 +11,7 @@ public static class StartFinishPanel
     public const string PanelName = "Start_Finish_Panel";
     public const string StartButtonName = "Start_Button";
     public const string FinishMenuName = "Finish_Race_Menu";
+    public const string AwardsName = "Awards";
     public const int TableRows = 6;
 
     private static readonly Color Card = new(0.06f, 0.08f, 0.12f, 0.92f);
@@ -39,10 +40,12 @@ public static class StartFinishPanel
         start.OnClick.AddPersistentListener(manager, nameof(Race_Manager.StartRace_Button), static m => m.StartRace_Button());
         panel.startButton = start.SceneObject;
 
-        panel.goldIcon = AwardIcon(card, "Award_First", "1ST", new Color(1f, 0.8f, 0.15f));
-        panel.bronzeIcon = AwardIcon(card, "Award_Second", "2ND", new Color(0.78f, 0.8f, 0.85f));
-        panel.silverIcon = AwardIcon(card, "Award_Third", "3RD", new Color(0.8f, 0.5f, 0.25f));
-        panel.noAward = AwardIcon(card, "Award_None", "-", new Color(0.35f, 0.38f, 0.45f));
+        // The icons keep their own art: a restyle leaves everything under "Awards" alone.
+        var awards = Ui.Stretch(card, AwardsName);
+        panel.goldIcon = AwardIcon(awards, "Award_First", "1ST", new Color(1f, 0.8f, 0.15f));
+        panel.bronzeIcon = AwardIcon(awards, "Award_Second", "2ND", new Color(0.78f, 0.8f, 0.85f));
+        panel.silverIcon = AwardIcon(awards, "Award_Third", "3RD", new Color(0.8f, 0.5f, 0.25f));
+        panel.noAward = AwardIcon(awards, "Award_None", "-", new Color(0.35f, 0.38f, 0.45f));
 
         var menu = Ui.Hidden(Ui.Rect(card, FinishMenuName, new Vector2(0f, -220f), new Vector2(600f, 70f)));
         var restart = Ui.Button(menu, "Restart_Button", "RESTART", new Vector2(-150f, 0f), new Vector2(260f, 64f), ButtonColor, Color.White, 28);
@@ -53,9 +56,9 @@ public static class StartFinishPanel
         return panel;
     }
 
-    private static SceneObject AwardIcon(RectTransform card, string name, string label, Color color)
+    private static SceneObject AwardIcon(RectTransform awards, string name, string label, Color color)
     {
-        var icon = Ui.Hidden(Ui.Rect(card, name, new Vector2(250f, 240f), new Vector2(90f, 90f)));
+        var icon = Ui.Hidden(Ui.Rect(awards, name, new Vector2(250f, 240f), new Vector2(90f, 90f)));
         Ui.Image(icon, color, raycastTarget: false);
         Ui.Text(Ui.Stretch(icon, "Label"), label, 28, Color.Black);
         return icon.SceneObject;

@@ -51,6 +51,12 @@ public sealed class Texture2D
     /// <summary>Sampling between texels.</summary>
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    /// <summary>
+    /// Whether a bilinear texture gets mipmaps (point textures never do). Sliced interface sprites
+    /// turn this off: drawn smaller than their texels, mipmaps would blur their edges and corners.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
+
     /// <summary>Sampling outside the texture.</summary>
     public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
 

@@ -78,4 +78,25 @@ public sealed class RaceSceneAssemblyTests
         host.Step();
         Assert.Equal(GarageSceneNames.Garage, host.Scene.Name);
     }
+
+    [Fact]
+    public void TheRaceOverlay_NamesWhatARestyleFindsOrLeavesAlone()
+    {
+        using var host = Boot();
+        var pause = SceneObject.FindFirstOfType<Pause_Menu>(true)!;
+        var overlay = pause.pauseMenu!;
+
+        // The pause menu is the overlay in the canvas, not the controller outside it.
+        Assert.Equal(PauseMenuBuilder.OverlayName, overlay.Name);
+        Assert.NotEqual(PauseMenuBuilder.OverlayName, pause.SceneObject.Name);
+        Assert.NotNull(overlay.GetComponentInParent<Canvas>(true));
+        Assert.Equal("PAUSED", overlay.Transform.Find(PauseMenuBuilder.TitleName)!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.All(overlay.GetComponentsInChildren<Button>(true), b => Assert.Same(overlay.Transform, b.Transform.Parent));
+
+        var panel = SceneObject.FindFirstOfType<Start_Finish_UI>(true)!;
+        Assert.All(new[] { panel.goldIcon, panel.silverIcon, panel.bronzeIcon, panel.noAward },
+            icon => Assert.Equal(StartFinishPanel.AwardsName, icon!.Transform.Parent!.SceneObject.Name));
+        Assert.NotNull(SceneObject.Find("Fade_Splash")!.GetComponent<FadeMode>());
+        Assert.Null(SceneObject.Find("Fade"));
+    }
 }

@@ -20,7 +20,23 @@ public static class GarageSettingsMenu
     public const float LeftX = -172f;
     public const float RightX = 428f;
     public const float TopY = 170f;
-    public const float RowStep = 56f;
+    public const float RowStep = 64f;
+
+    /// <summary>
+    /// The names a run-time restyle creates its group card and column captions under: authored
+    /// under them, the panel and captions are taken over by the restyle instead of doubled.
+    /// </summary>
+    public const string CardName = "QTV_GroupCard";
+    public const string GraphicsCaptionName = "QTV_GraphicsCaption";
+    public const string ControlsCaptionName = "QTV_ControlsCaption";
+
+    /// <summary>
+    /// The title counts as the menu's copy ("Info"), so a group card fitted around the rows and the
+    /// title has the height a two-column layout at the row step needs. The back button keeps to the
+    /// bottom-left corner, as on the other garage pages, clear of that card.
+    /// </summary>
+    public const string TitleName = "Info";
+    private static readonly Vector2 BackPosition = new(-540f, -330f);
 
     private static readonly Color CardColor = new(0.07f, 0.09f, 0.13f, 0.97f);
 
@@ -38,15 +54,15 @@ public static class GarageSettingsMenu
 
         var menu = Ui.Stretch(parent, MenuName);
         Ui.Image(menu, new Color(0f, 0f, 0f, 0.55f));
-        Ui.Image(Ui.Rect(menu, "Panel", new Vector2(0f, -10f), new Vector2(1160f, 620f)), CardColor, raycastTarget: false);
-        Ui.Text(Ui.Rect(menu, "Title", new Vector2(0f, 250f), new Vector2(600f, 60f)), "SETTINGS", 40, Color.White);
-        Ui.Text(Ui.Rect(menu, "Graphics_Caption", new Vector2(LeftX - 180f, TopY + 44f), new Vector2(420f, 28f)), "GRAPHICS", 18, SettingSprites.Accent, TextAnchor.MiddleLeft);
-        Ui.Text(Ui.Rect(menu, "Controls_Caption", new Vector2(RightX - 180f, TopY + 44f), new Vector2(420f, 28f)), "CONTROLS + AUDIO", 18, SettingSprites.Accent, TextAnchor.MiddleLeft);
+        Ui.Image(Ui.Rect(menu, CardName, new Vector2(0f, -3f), new Vector2(1160f, 606f)), CardColor, raycastTarget: false);
+        Ui.Text(Ui.Rect(menu, TitleName, new Vector2(0f, 250f), new Vector2(600f, 60f)), "SETTINGS", 40, Color.White);
+        Ui.Text(Ui.Rect(menu, GraphicsCaptionName, new Vector2(LeftX - 180f, TopY + 44f), new Vector2(420f, 28f)), "GRAPHICS", 18, SettingSprites.Accent, TextAnchor.MiddleLeft);
+        Ui.Text(Ui.Rect(menu, ControlsCaptionName, new Vector2(RightX - 180f, TopY + 44f), new Vector2(420f, 28f)), "CONTROLS + AUDIO", 18, SettingSprites.Accent, TextAnchor.MiddleLeft);
 
         BuildGraphicsColumn(menu, applier);
         BuildControlsColumn(menu, applier);
 
-        var back = Ui.Button(menu, BackName, "BACK", new Vector2(0f, -265f), new Vector2(220f, 52f), new Color(0.16f, 0.2f, 0.28f), Color.White);
+        var back = Ui.Button(menu, BackName, "BACK", BackPosition, new Vector2(160f, 48f), new Color(0.16f, 0.2f, 0.28f), Color.White);
         back.OnClick.AddPersistentListener(menu.SceneObject, "SetFalse", static m => m.SetActive(false));
 
         menu.SceneObject.SetActive(false);
