@@ -20,7 +20,7 @@ public static partial class QTVTheme
     /// </summary>
     public static Texture2D BuildRoundedTexture(bool ring)
     {
-        var tex = new Texture2D(SpriteSize, SpriteSize, ring ? "QTV_Ring" : "QTV_Rounded") { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        var tex = new Texture2D(SpriteSize, SpriteSize, ring ? "QTV_Ring" : "QTV_Rounded") { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp, Mipmaps = false };
         var pixels = tex.PixelsForWrite;
         const float half = SpriteSize / 2f;
         const float diagonal = 2f * (half - 1f) - CornerCut;
@@ -46,7 +46,7 @@ public static partial class QTVTheme
     public static Texture2D BuildFadeTexture()
     {
         const int width = 4;
-        var tex = new Texture2D(width, SpriteSize, "QTV_Fade") { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        var tex = new Texture2D(width, SpriteSize, "QTV_Fade") { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp, Mipmaps = false };
         var pixels = tex.PixelsForWrite;
         for (var y = 0; y < SpriteSize; y++)
         {
