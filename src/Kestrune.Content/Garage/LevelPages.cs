@@ -108,7 +108,9 @@ internal static class LevelPages
         var price = GarageUi.Label(rect, "Price", "", new Vector2(0f, -72f), new Vector2(196f, 40f), GarageStyle.SmallSize, GarageStyle.Coins);
 
         var lockRect = Ui.Rect(rect, "Lock", new Vector2(0f, pictureY), new Vector2(TileSize.X, PictureHeight));
-        Ui.Image(lockRect, GarageStyle.Scrim, raycastTarget: false);
+        // The dimming sits on a child: a plain plate straight under the tile is one the theme's card
+        // fitting removes when no caption of the tile's own overlaps it.
+        Ui.Image(Ui.Rect(lockRect, "Shade", Vector2.Zero, new Vector2(TileSize.X, PictureHeight)), GarageStyle.Scrim, raycastTarget: false);
         Ui.Image(Ui.Rect(lockRect, "Icon", new Vector2(0f, 6f), new Vector2(44f, 44f)), GarageStyle.TextPrimary, GarageSprites.Current.Lock, raycastTarget: false);
         GarageUi.Label(lockRect, "Lock_Text", "LOCKED", new Vector2(0f, -36f), new Vector2(190f, 24f), GarageStyle.SmallSize, GarageStyle.TextPrimary);
 

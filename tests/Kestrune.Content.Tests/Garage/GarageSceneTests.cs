@@ -73,6 +73,18 @@ public sealed class GarageSceneTests
     }
 
     [Fact]
+    public void ALockedTrack_StaysDimmedUnderTheTheme()
+    {
+        using var host = GarageHost.Boot();
+        host.Step();
+        var tracks = SceneObject.Find("Track_Select")!;
+        Assert.NotNull(tracks.GetComponentInParent<QTVThemeMarker>(true));
+        var snow = SceneObject.FindDeep(tracks, "Level_2")!.Transform;
+        var shade = snow.Find("Lock")!.Find("Shade")!.SceneObject.GetComponent<Image>()!;
+        Assert.True(shade.Enabled, "the theme switched the locked tile's dimming off");
+    }
+
+    [Fact]
     public void EveryTrackAndWeather_HasItsOwnPreview()
     {
         using var host = GarageHost.Boot();
