@@ -20,7 +20,8 @@ public sealed class RestyleShapeTests
     [InlineData("Entry_Fee")]
     public void EveryGarageDialog_HasItsCardAsUI_AndItsCopyAndButtonsAsDirectChildren(string name)
     {
-        using var host = GarageHost.Boot();
+        // The garage as authored: the run-time theme is not registered, so nothing restyles it first.
+        using var host = GarageHost.Boot(allContent: false);
         host.Step();
         var dialog = SceneObject.Find(name)!.Transform;
 
@@ -43,7 +44,7 @@ public sealed class RestyleShapeTests
     [Fact]
     public void TheMainMenuRows_AreChrome_AndTheirCursorShowsTheIndicatorARestyleReuses()
     {
-        using var host = GarageHost.Boot();
+        using var host = GarageHost.Boot(allContent: false);
         host.Step();
         var menu = SceneObject.Find("Main_Menu")!;
         var cursor = menu.GetComponent<UI_Selection>()!;

@@ -9,7 +9,14 @@ public sealed class BackendEndpointConfigTests : IDisposable
 
     private readonly TempFolder _folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    // Reading logs what it passes over, through the engine of the calling thread.
+    private readonly GameHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
 
     public static TheoryData<string, string, string, string, float> Files => new()
     {
