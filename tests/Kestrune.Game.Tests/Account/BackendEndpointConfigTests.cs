@@ -9,7 +9,14 @@ public sealed class BackendEndpointConfigTests : IDisposable
 
     private readonly TempFolder _folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    // The reader logs what it took and what it skipped, so it needs an engine of its own.
+    private readonly GameHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
 
     public static TheoryData<string, string, string, string, float> Files => new()
     {
