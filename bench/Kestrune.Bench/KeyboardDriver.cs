@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Physics;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Bench;
 
@@ -31,7 +30,7 @@ public sealed class KeyboardDriver
 
     public KeyboardDriver(GameEngine engine, SceneObject car, IReadOnlyList<Vector3> path)
     {
-        _keys = EngineInput.Of(engine).State;
+        _keys = InputDeviceSystem.Of(engine).State;
         _car = car.Transform;
         _body = car.GetComponent<Rigidbody>();
         _model = car.GetComponent<EasyCarController>() ?? throw new ArgumentException("The car has no car model.", nameof(car));

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kestrune.Content;
 using Kestrune.Engine;
-using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Desktop;
 
 namespace Kestrune.Bench;
 

@@ -3,7 +3,7 @@ using Kestrune.Content;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Desktop;
 using Kestrune.Engine.Storage;
 
 namespace Kestrune.Bench;
@@ -120,7 +120,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
             if (!done)
                 return;
             if (moment == "garage")
-                Kestrune.Engine.Input.InputSystem.Of(engine).State.TapKey(Key.Escape);
+                InputDeviceSystem.Of(engine).State.TapKey(Key.Escape);
             else
                 engine.App.Quit(0);
             moment = "leaving";

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Content;
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Garage;
+using Kestrune.Content.Splash;
 using Kestrune.Engine;
-using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Desktop;
 using Kestrune.Engine.UI;
 
 namespace Kestrune.Bench;

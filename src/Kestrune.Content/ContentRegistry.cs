@@ -1,3 +1,4 @@
+using Kestrune.Content.Splash;
 using Kestrune.Engine;
 
 namespace Kestrune.Content;

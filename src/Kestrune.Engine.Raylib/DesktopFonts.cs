@@ -1,6 +1,6 @@
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// The machine's sans TTF as the engine's default UI font, with metrics read head-less from the

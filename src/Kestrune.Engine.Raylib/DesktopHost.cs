@@ -2,9 +2,8 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// The desktop window and main loop: opens a resizable window, installs the Raylib input
@@ -33,28 +32,28 @@ public sealed class DesktopHost
             _engine.Log.Error("[Desktop] " + noDisplay);
             return 1;
         }
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
             flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa || QualitySettings.Of(_engine).Quality.AntiAliasing)
             flags |= ConfigFlags.Msaa4xHint;
-        RaylibApi.SetConfigFlags(flags);
-        RaylibApi.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!RaylibApi.IsWindowReady())
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
         {
             _engine.Log.Error("[Desktop] The window could not be opened (is a display available?).");
             return 1;
         }
-        RaylibApi.SetExitKey(KeyboardKey.Null);
-        RaylibApi.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
         _engine.App.IsHeadless = false;
         _engine.App.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
-        _engine.App.UrlOpener = RaylibApi.OpenURL;
+        _engine.App.UrlOpener = Raylib.OpenURL;
         _engine.Screen.ResolutionRequested = Resize;
         UpdateScreen();
 
-        InputSystem.Of(_engine).AddDevice(new RaylibInputDevice());
+        InputDeviceSystem.Of(_engine).AddDevice(new RaylibInputDevice());
         var scene = new SceneRenderer(_engine);
         _engine.AddSystem(scene);
         _engine.AddSystem(new UIRenderer(_engine, scene.Textures));
@@ -70,7 +69,7 @@ public sealed class DesktopHost
             _engine.Boot(firstScene);
             while (!_engine.IsShutDown)
             {
-                if (RaylibApi.WindowShouldClose())
+                if (Raylib.WindowShouldClose())
                 {
                     _engine.App.Quit(0);
                     _engine.Shutdown();
@@ -79,7 +78,7 @@ public sealed class DesktopHost
                 UpdateScreen();
                 ApplyPacing();
                 statistics.BeginFrame();
-                RaylibApi.BeginDrawing();
+                Raylib.BeginDrawing();
                 _engine.Frame();
                 if (!_engine.IsShutDown && capture.AfterDraw(_engine.Time.RealtimeSinceStartup))
                 {
@@ -88,7 +87,7 @@ public sealed class DesktopHost
                 }
                 else if (_engine.IsShutDown && _options.QuitScreenshot is { } last)
                     capture.Save(last, _engine.Time.RealtimeSinceStartup);
-                RaylibApi.EndDrawing();
+                Raylib.EndDrawing();
                 statistics.EndFrame(_options.CountsFrame?.Invoke() ?? true);
             }
         }
@@ -99,7 +98,7 @@ public sealed class DesktopHost
             if (_options.FramesLog is { } log)
                 statistics.Write(log, scene.Meshes.UploadCount, scene.Textures.UploadCount);
             _engine.Screen.ResolutionRequested = null;
-            RaylibApi.CloseWindow();
+            Raylib.CloseWindow();
         }
         return _engine.App.ExitCode;
     }
@@ -107,27 +106,27 @@ public sealed class DesktopHost
     private void UpdateScreen()
     {
         var screen = _engine.Screen;
-        screen.Width = RaylibApi.GetScreenWidth();
-        screen.Height = RaylibApi.GetScreenHeight();
-        var monitor = RaylibApi.GetCurrentMonitor();
-        var nativeW = RaylibApi.GetMonitorWidth(monitor);
-        var nativeH = RaylibApi.GetMonitorHeight(monitor);
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = Raylib.GetScreenHeight();
+        var monitor = Raylib.GetCurrentMonitor();
+        var nativeW = Raylib.GetMonitorWidth(monitor);
+        var nativeH = Raylib.GetMonitorHeight(monitor);
         if (nativeW > 0 && nativeH > 0)
         {
             screen.NativeWidth = nativeW;
             screen.NativeHeight = nativeH;
         }
-        screen.FullScreen = RaylibApi.IsWindowFullscreen();
+        screen.FullScreen = Raylib.IsWindowFullscreen();
     }
 
     private void Resize(int width, int height, bool fullScreen)
     {
         var wantFull = fullScreen && _options.AllowFullScreen;
-        if (RaylibApi.IsWindowFullscreen() && !wantFull)
-            RaylibApi.ToggleFullscreen();
-        RaylibApi.SetWindowSize(width, height);
-        if (wantFull && !RaylibApi.IsWindowFullscreen())
-            RaylibApi.ToggleFullscreen();
+        if (Raylib.IsWindowFullscreen() && !wantFull)
+            Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(width, height);
+        if (wantFull && !Raylib.IsWindowFullscreen())
+            Raylib.ToggleFullscreen();
         UpdateScreen();
     }
 
@@ -137,16 +136,16 @@ public sealed class DesktopHost
         var target = quality.TargetFrameRate > 0 ? quality.TargetFrameRate : _options.TargetFps;
         if (target != _appliedTargetFps)
         {
-            RaylibApi.SetTargetFPS(Math.Max(0, target));
+            Raylib.SetTargetFPS(Math.Max(0, target));
             _appliedTargetFps = target;
         }
         var vsync = _options.VSync && quality.VSyncCount > 0 ? 1 : 0;
         if (vsync != _appliedVSync)
         {
             if (vsync == 1)
-                RaylibApi.SetWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else
-                RaylibApi.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _appliedVSync = vsync;
         }
     }

@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>How the desktop window opens and paces its frames.</summary>
 public sealed record DesktopOptions

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Whether the window can open here. Without a display, Raylib's window library prints two

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Kestrune.Engine.Rendering.Texture2D;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Particles as camera-facing quads, through Raylib's batch: depth-tested but not depth-written,
@@ -22,10 +21,10 @@ internal sealed class EffectsPass : IDisposable
     public EffectsPass()
     {
         // A soft round dot: particles without a texture read as puffs, not squares.
-        var image = RaylibApi.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
-        _dot = RaylibApi.LoadTextureFromImage(image);
-        RaylibApi.UnloadImage(image);
-        RaylibApi.SetTextureFilter(_dot, Raylib_cs.TextureFilter.Bilinear);
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_dot, Raylib_cs.TextureFilter.Bilinear);
     }
 
     /// <summary>
@@ -75,7 +74,7 @@ internal sealed class EffectsPass : IDisposable
                 Rlgl.End();
             }
             Rlgl.SetTexture(0);
-            RaylibApi.EndBlendMode();
+            Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -113,7 +112,7 @@ internal sealed class EffectsPass : IDisposable
     }
 
     private static void Begin(Rendering.Material? material) =>
-        RaylibApi.BeginBlendMode(material?.Shader.Contains("Additive", StringComparison.OrdinalIgnoreCase) == true ? BlendMode.Additive : BlendMode.Alpha);
+        Raylib.BeginBlendMode(material?.Shader.Contains("Additive", StringComparison.OrdinalIgnoreCase) == true ? BlendMode.Additive : BlendMode.Alpha);
 
     private static void Corner(Vector3 p, float u, float v)
     {
@@ -123,5 +122,5 @@ internal sealed class EffectsPass : IDisposable
 
     private static byte Byte(float v) => (byte)(v * 255f + 0.5f);
 
-    public void Dispose() => RaylibApi.UnloadTexture(_dot);
+    public void Dispose() => Raylib.UnloadTexture(_dot);
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>Finds a TTF on the machine: fontconfig's sans first, then well-known files; none means Raylib's built-in font.</summary>
 public static class FontLocator

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Saves the window at the real-time marks of a screenshot plan, after the frame is drawn and
@@ -33,13 +32,13 @@ internal sealed class FrameCapture(ScreenshotPlan plan, Logger log)
     public void Save(string path, double realSeconds)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = RaylibApi.LoadImageFromScreen();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            if (RaylibApi.ExportImage(image, path))
+            if (Raylib.ExportImage(image, path))
                 log.Info($"[Screenshot] Saved {path} at {realSeconds:0.00} s.");
             else
             {
@@ -49,7 +48,7 @@ internal sealed class FrameCapture(ScreenshotPlan plan, Logger log)
         }
         finally
         {
-            RaylibApi.UnloadImage(image);
+            Raylib.UnloadImage(image);
         }
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>Frame times of a run and the renderer's upload counts, written as one JSON line at the end.</summary>
 internal sealed class FrameStatistics

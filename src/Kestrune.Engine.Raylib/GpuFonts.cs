@@ -1,9 +1,8 @@
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
 using UIFont = Kestrune.Engine.UI.Font;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// The drawable Raylib fonts behind the engine's fonts: the same TTF files and base size the
@@ -18,18 +17,18 @@ internal sealed class GpuFonts : IDisposable
     public (RlFont Font, bool HasFace) Get(UIFont? font, bool bold)
     {
         if (font?.RendererData is not RaylibFontMetrics metrics)
-            return (RaylibApi.GetFontDefault(), false);
+            return (Raylib.GetFontDefault(), false);
         var path = bold && metrics.BoldPath is not null ? metrics.BoldPath : metrics.Path;
         if (!_loaded.TryGetValue(path, out var loaded))
         {
             var codepoints = RaylibFontMetrics.Codepoints.ToArray();
-            loaded = RaylibApi.LoadFontEx(path, RaylibFontMetrics.BaseSize, codepoints, codepoints.Length);
+            loaded = Raylib.LoadFontEx(path, RaylibFontMetrics.BaseSize, codepoints, codepoints.Length);
             // The atlas gets mipmaps made on the CPU, not by the GL: see GpuTextureCache.LoadMipmapped.
-            var atlas = RaylibApi.LoadImageFromTexture(loaded.Texture);
-            RaylibApi.UnloadTexture(loaded.Texture);
+            var atlas = Raylib.LoadImageFromTexture(loaded.Texture);
+            Raylib.UnloadTexture(loaded.Texture);
             loaded.Texture = GpuTextureCache.LoadMipmapped(atlas);
-            RaylibApi.UnloadImage(atlas);
-            RaylibApi.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
             _loaded[path] = loaded;
         }
         return (loaded, true);
@@ -38,7 +37,7 @@ internal sealed class GpuFonts : IDisposable
     public void Dispose()
     {
         foreach (var f in _loaded.Values)
-            RaylibApi.UnloadFont(f);
+            Raylib.UnloadFont(f);
         _loaded.Clear();
     }
 }

@@ -1,8 +1,9 @@
 using Kestrune.Engine.Rendering;
-using RaylibApi = Raylib_cs.Raylib;
+using Raylib_cs;
+using Mesh = Kestrune.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded once per <see cref="Mesh.Version"/>: converted to the
@@ -124,17 +125,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static RlMesh Build(Mesh mesh, ReadOnlySpan<int> tris, int[]? remap, int vertexCount, int[]? source = null)
     {
         var m = new RlMesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 };
-        m.Vertices = (float*)RaylibApi.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         var positions = mesh.Vertices;
         var normals = mesh.HasNormals ? mesh.Normals : default;
         var uvs = mesh.HasUvs ? mesh.Uvs : default;
         var colors = mesh.HasColors ? mesh.Colors : default;
         if (!normals.IsEmpty)
-            m.Normals = (float*)RaylibApi.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+            m.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         if (!uvs.IsEmpty)
-            m.TexCoords = (float*)RaylibApi.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+            m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
         if (!colors.IsEmpty)
-            m.Colors = (byte*)RaylibApi.MemAlloc((uint)(vertexCount * 4));
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
         for (var i = 0; i < vertexCount; i++)
         {
             var s = source is null ? i : source[i];
@@ -163,7 +164,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 m.Colors[i * 4 + 3] = (byte)(c.A * 255f + 0.5f);
             }
         }
-        m.Indices = (ushort*)RaylibApi.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
         for (var i = 0; i < tris.Length; i += 3)
         {
             // Negating Z mirrors the mesh, so swapping two corners keeps the fronts in front.
@@ -171,7 +172,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             m.Indices[i + 1] = (ushort)(remap is null ? tris[i + 2] : remap[tris[i + 2]]);
             m.Indices[i + 2] = (ushort)(remap is null ? tris[i + 1] : remap[tris[i + 1]]);
         }
-        RaylibApi.UploadMesh(ref m, mesh.IsDynamic);
+        Raylib.UploadMesh(ref m, mesh.IsDynamic);
         FreeCpuCopies(ref m);
         return m;
     }
@@ -182,10 +183,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// </summary>
     private static void FreeCpuCopies(ref RlMesh m)
     {
-        RaylibApi.MemFree(m.Vertices);
-        RaylibApi.MemFree(m.Normals);
-        RaylibApi.MemFree(m.TexCoords);
-        RaylibApi.MemFree(m.Colors);
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
         m.Vertices = null;
         m.Normals = null;
         m.TexCoords = null;
@@ -195,7 +196,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static void Release(Entry entry)
     {
         foreach (var part in entry.Parts)
-            RaylibApi.UnloadMesh(part);
+            Raylib.UnloadMesh(part);
         entry.Parts.Clear();
     }
 

@@ -1,12 +1,11 @@
 using Kestrune.Engine.Rendering;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Kestrune.Engine.Rendering.Texture2D;
 using TextureFilter = Kestrune.Engine.Rendering.TextureFilter;
 using TextureWrap = Kestrune.Engine.Rendering.TextureWrap;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// GPU copies of run-time textures (uploaded once per <see cref="Texture2D.Version"/>, rows
@@ -38,19 +37,19 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             if (!mipmapped && entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
                 gpu = entry.Gpu;
-                RaylibApi.UpdateTexture(gpu, pixels);
+                Raylib.UpdateTexture(gpu, pixels);
             }
             else
             {
                 if (entry.Gpu.Id != 0)
-                    RaylibApi.UnloadTexture(entry.Gpu);
+                    Raylib.UnloadTexture(entry.Gpu);
                 var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = mipmapped ? LoadMipmapped(image) : RaylibApi.LoadTextureFromImage(image);
+                gpu = mipmapped ? LoadMipmapped(image) : Raylib.LoadTextureFromImage(image);
             }
         }
-        RaylibApi.SetTextureFilter(gpu, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point
+        Raylib.SetTextureFilter(gpu, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point
             : mipmapped ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
-        RaylibApi.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         _textures[texture] = (gpu, texture.Version, frame);
         UploadCount++;
         return gpu;
@@ -63,10 +62,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// </summary>
     public static RlTexture LoadMipmapped(Image image)
     {
-        var copy = RaylibApi.ImageCopy(image);
-        RaylibApi.ImageMipmaps(ref copy);
-        var gpu = RaylibApi.LoadTextureFromImage(copy);
-        RaylibApi.UnloadImage(copy);
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageMipmaps(ref copy);
+        var gpu = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
         return gpu;
     }
 
@@ -79,9 +78,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return entry.Gpu;
         }
         if (entry.Gpu.Id != 0)
-            RaylibApi.UnloadRenderTexture(entry.Gpu);
-        var gpu = RaylibApi.LoadRenderTexture(texture.Width, texture.Height);
-        RaylibApi.SetTextureFilter(gpu.Texture, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            Raylib.UnloadRenderTexture(entry.Gpu);
+        var gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(gpu.Texture, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         _targets[texture] = (gpu, texture.Version, frame);
         return gpu;
     }
@@ -99,18 +98,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         foreach (var item in _stale)
         {
             if (item is Texture2D t && _textures.Remove(t, out var e))
-                RaylibApi.UnloadTexture(e.Gpu);
+                Raylib.UnloadTexture(e.Gpu);
             else if (item is RenderTexture r && _targets.Remove(r, out var g))
-                RaylibApi.UnloadRenderTexture(g.Gpu);
+                Raylib.UnloadRenderTexture(g.Gpu);
         }
     }
 
     public void Dispose()
     {
         foreach (var e in _textures.Values)
-            RaylibApi.UnloadTexture(e.Gpu);
+            Raylib.UnloadTexture(e.Gpu);
         foreach (var e in _targets.Values)
-            RaylibApi.UnloadRenderTexture(e.Gpu);
+            Raylib.UnloadRenderTexture(e.Gpu);
         _textures.Clear();
         _targets.Clear();
     }

@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>One compiled variant of the grade with its uniform locations.</summary>
 internal sealed class GradeProgram : ShaderProgram

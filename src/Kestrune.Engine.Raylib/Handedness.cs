@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// The one place the engine's left-handed frame (+Z forward) meets OpenGL's right-handed one:

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Input;
 using Raylib_cs;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>The engine's keys and buttons against Raylib's.</summary>
 internal static class KeyMap

@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>The executable's command line, read once by <see cref="LaunchParser"/>.</summary>
 public sealed record LaunchOptions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Whether a point or spot light can reach an object's world bounds at all: a light adds nothing

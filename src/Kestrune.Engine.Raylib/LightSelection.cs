@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>The lights one pass shades with: every directional light, then the point and spot lights nearest the eye.</summary>
 internal sealed class LightSelection

@@ -2,11 +2,10 @@ using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Kestrune.Engine.Rendering.Material;
-using RaylibApi = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// The lit surface programs and their draws: per-pass lights, ambient, fog and camera, per-draw

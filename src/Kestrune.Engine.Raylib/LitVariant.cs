@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// What one lit program is compiled for. llvmpipe shades both sides of every branch and cannot

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Puts the screen cameras' picture on the window through the grade: white balance, exposure,
@@ -21,9 +20,9 @@ internal sealed class PostPass : IDisposable
 
     public PostPass()
     {
-        _bright = RaylibApi.LoadShaderFromMemory(PostShaderSources.Vertex, PostShaderSources.BrightBlur);
-        _threshold = RaylibApi.GetShaderLocation(_bright, "threshold");
-        _texel = RaylibApi.GetShaderLocation(_bright, "texel");
+        _bright = Raylib.LoadShaderFromMemory(PostShaderSources.Vertex, PostShaderSources.BrightBlur);
+        _threshold = Raylib.GetShaderLocation(_bright, "threshold");
+        _texel = Raylib.GetShaderLocation(_bright, "texel");
     }
 
     /// <summary>
@@ -37,19 +36,19 @@ internal sealed class PostPass : IDisposable
         if (_bloom.Id == 0 || _bloom.Texture.Width != bw || _bloom.Texture.Height != bh)
         {
             if (_bloom.Id != 0)
-                RaylibApi.UnloadRenderTexture(_bloom);
-            _bloom = RaylibApi.LoadRenderTexture(bw, bh);
-            RaylibApi.SetTextureFilter(_bloom.Texture, Raylib_cs.TextureFilter.Bilinear);
+                Raylib.UnloadRenderTexture(_bloom);
+            _bloom = Raylib.LoadRenderTexture(bw, bh);
+            Raylib.SetTextureFilter(_bloom.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
         // The picture is 8 bits a channel, so thresholds above 1 are scaled into its range.
-        RaylibApi.SetShaderValue(_bright, _threshold, Math.Clamp(s.BloomThreshold * 0.8f, 0f, 0.95f), ShaderUniformDataType.Float);
-        RaylibApi.SetShaderValue(_bright, _texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_bright, _threshold, Math.Clamp(s.BloomThreshold * 0.8f, 0f, 0.95f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_bright, _texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         // The bright pass covers the whole target, so it needs no clear.
-        RaylibApi.BeginTextureMode(_bloom);
-        RaylibApi.BeginShaderMode(_bright);
-        RaylibApi.DrawTexturePro(scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
-        RaylibApi.EndShaderMode();
-        RaylibApi.EndTextureMode();
+        Raylib.BeginTextureMode(_bloom);
+        Raylib.BeginShaderMode(_bright);
+        Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
         _bloomReady = true;
     }
 
@@ -87,11 +86,11 @@ internal sealed class PostPass : IDisposable
             // Scales the centre offset so the screen's corner lies at distance 1.
             p.Set(p.VignetteScale, new Vector2(aspect, 1f) / new Vector2(aspect * 0.5f, 0.5f).Length());
         }
-        RaylibApi.BeginShaderMode(p.Shader);
+        Raylib.BeginShaderMode(p.Shader);
         if (bloom)
-            RaylibApi.SetShaderValueTexture(p.Shader, p.BloomTexture, _bloom.Texture);
-        RaylibApi.DrawTexturePro(scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
-        RaylibApi.EndShaderMode();
+            Raylib.SetShaderValueTexture(p.Shader, p.BloomTexture, _bloom.Texture);
+        Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
     }
 
     public void Dispose()
@@ -99,8 +98,8 @@ internal sealed class PostPass : IDisposable
         foreach (var p in _grades.Values)
             p.Dispose();
         _grades.Clear();
-        RaylibApi.UnloadShader(_bright);
+        Raylib.UnloadShader(_bright);
         if (_bloom.Id != 0)
-            RaylibApi.UnloadRenderTexture(_bloom);
+            Raylib.UnloadRenderTexture(_bloom);
     }
 }

@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>Our GLSL 330 post programs: a bright-pass blur for bloom and the grade (colour, bloom, vignette).</summary>
 internal static class PostShaderSources

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Audio;
-using RaylibApi = Raylib_cs.Raylib;
+using Raylib_cs;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Turns the engine's audio mixer into sound: one stream voice per playing main clip and
@@ -18,9 +18,9 @@ internal sealed class RaylibAudioOutput : IEngineSystem
     public RaylibAudioOutput(GameEngine engine)
     {
         _engine = engine;
-        RaylibApi.SetAudioStreamBufferSizeDefault(StreamVoice.BufferFrames);
-        RaylibApi.InitAudioDevice();
-        IsReady = RaylibApi.IsAudioDeviceReady();
+        Raylib.SetAudioStreamBufferSizeDefault(StreamVoice.BufferFrames);
+        Raylib.InitAudioDevice();
+        IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
             engine.Log.Info("[Audio] No audio device; the game runs silently.");
     }
@@ -85,6 +85,6 @@ internal sealed class RaylibAudioOutput : IEngineSystem
             voice.Dispose();
         _voices.Clear();
         if (IsReady)
-            RaylibApi.CloseAudioDevice();
+            Raylib.CloseAudioDevice();
     }
 }

@@ -1,8 +1,7 @@
 using Kestrune.Engine.UI;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Glyph metrics of a TTF read through Raylib's CPU-side loader (no window needed) at the base
@@ -83,12 +82,12 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-            glyphs = RaylibApi.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         if (glyphs is null)
             return false;
         for (var i = 0; i < codepoints.Length; i++)
             into[glyphs[i].Value] = glyphs[i].AdvanceX;
-        RaylibApi.UnloadFontData(glyphs, codepoints.Length);
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
         return into.Count > 0;
     }
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using System.Text;
 using Kestrune.Engine.Input;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Keyboard, typed text, mouse and gamepad 0 from Raylib into the engine's input state. Sticks
@@ -157,22 +156,22 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private sealed class RaylibSource : ISource
     {
-        public bool IsKeyDown(KeyboardKey key) => RaylibApi.IsKeyDown(key);
+        public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
-        public int GetCharPressed() => RaylibApi.GetCharPressed();
+        public int GetCharPressed() => Raylib.GetCharPressed();
 
-        public int GetKeyPressed() => RaylibApi.GetKeyPressed();
+        public int GetKeyPressed() => Raylib.GetKeyPressed();
 
-        public Vector2 GetMousePosition() => RaylibApi.GetMousePosition();
+        public Vector2 GetMousePosition() => Raylib.GetMousePosition();
 
-        public bool IsMouseButtonDown(MouseButton button) => RaylibApi.IsMouseButtonDown(button);
+        public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
-        public float GetMouseWheelMove() => RaylibApi.GetMouseWheelMove();
+        public float GetMouseWheelMove() => Raylib.GetMouseWheelMove();
 
-        public bool IsGamepadAvailable() => RaylibApi.IsGamepadAvailable(0);
+        public bool IsGamepadAvailable() => Raylib.IsGamepadAvailable(0);
 
-        public bool IsGamepadButtonDown(Raylib_cs.GamepadButton button) => RaylibApi.IsGamepadButtonDown(0, button);
+        public bool IsGamepadButtonDown(Raylib_cs.GamepadButton button) => Raylib.IsGamepadButtonDown(0, button);
 
-        public float GetGamepadAxisMovement(Raylib_cs.GamepadAxis axis) => RaylibApi.GetGamepadAxisMovement(0, axis);
+        public float GetGamepadAxisMovement(Raylib_cs.GamepadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis);
     }
 }

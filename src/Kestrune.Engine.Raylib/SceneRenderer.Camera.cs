@@ -2,9 +2,8 @@ using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Kestrune.Engine.Rendering.Material;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 internal sealed partial class SceneRenderer
 {
@@ -62,13 +61,13 @@ internal sealed partial class SceneRenderer
             // By queue, then farthest first.
             _transparent.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
                 : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
-            RaylibApi.BeginBlendMode(BlendMode.Alpha);
+            Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             foreach (var draw in _transparent)
                 Draw(draw);
             _lit.EndDraws();
             Rlgl.EnableDepthMask();
-            RaylibApi.EndBlendMode();
+            Raylib.EndBlendMode();
         }
         _effects.Draw(camera, registry, _textures, _frame, pixelsPerMetre);
 

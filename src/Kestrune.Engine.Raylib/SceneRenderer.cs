@@ -2,11 +2,10 @@ using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Kestrune.Engine.Rendering.Material;
-using RaylibApi = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Draws the 3D scene each frame: cameras with render textures first, then screen cameras, each
@@ -54,7 +53,7 @@ internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
         _frame = _engine.Time.FrameCount;
         var registry = RenderRegistry.Of(_engine);
         var quality = QualitySettings.Of(_engine).Quality;
-        int screenW = RaylibApi.GetRenderWidth(), screenH = RaylibApi.GetRenderHeight();
+        int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
         _seen.Clear();
         OrderCameras(registry);
 
@@ -63,9 +62,9 @@ internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
             if (camera.TargetTexture is not { } target)
                 continue;
             var rt = _textures.Get(target, _frame);
-            RaylibApi.BeginTextureMode(rt);
+            Raylib.BeginTextureMode(rt);
             DrawCamera(camera, registry, quality, target.Width, target.Height);
-            RaylibApi.EndTextureMode();
+            Raylib.EndTextureMode();
         }
 
         var scale = quality.EffectiveRenderScale;
@@ -74,7 +73,7 @@ internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
         // The first screen camera's clear, or the graded picture, covers the whole window anyway.
         var covered = _cameras.Find(static c => c.TargetTexture is null) is { } first && CoversTarget(first);
         if (!covered && !(offscreen && !post.IsNeutral))
-            RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         int w = screenW, h = screenH;
         if (offscreen)
         {
@@ -83,27 +82,27 @@ internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
             if (_offscreen.Id == 0 || _offscreen.Texture.Width != w || _offscreen.Texture.Height != h)
             {
                 if (_offscreen.Id != 0)
-                    RaylibApi.UnloadRenderTexture(_offscreen);
-                _offscreen = RaylibApi.LoadRenderTexture(w, h);
-                RaylibApi.SetTextureFilter(_offscreen.Texture, Raylib_cs.TextureFilter.Bilinear);
+                    Raylib.UnloadRenderTexture(_offscreen);
+                _offscreen = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_offscreen.Texture, Raylib_cs.TextureFilter.Bilinear);
             }
             else if (post.BloomIntensity > 0f)
                 _post.PrepareBloom(_offscreen, w, h, post);
-            RaylibApi.BeginTextureMode(_offscreen);
+            Raylib.BeginTextureMode(_offscreen);
             if (!covered)
-                RaylibApi.ClearBackground(new RlColor(0, 0, 0, 255));
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         }
         foreach (var camera in _cameras)
             if (camera.TargetTexture is null)
                 DrawCamera(camera, registry, quality, w, h);
         if (offscreen)
         {
-            RaylibApi.EndTextureMode();
+            Raylib.EndTextureMode();
             // Render targets are stored bottom-up; a negative source height turns them upright.
             if (!post.IsNeutral)
                 _post.Draw(_offscreen, w, h, screenW, screenH, post);
             else
-                RaylibApi.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH),
+                Raylib.DrawTexturePro(_offscreen.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH),
                     Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         }
 
@@ -179,6 +178,6 @@ internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
         _effects.Dispose();
         _post.Dispose();
         if (_offscreen.Id != 0)
-            RaylibApi.UnloadRenderTexture(_offscreen);
+            Raylib.UnloadRenderTexture(_offscreen);
     }
 }

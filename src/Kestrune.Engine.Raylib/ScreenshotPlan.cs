@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>One screenshot: the file to write and the real-time mark, seconds after start.</summary>
 public readonly record struct ScreenshotRequest(string Path, double Seconds);

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// A compiled program with its uniform setters. A variant compiled without a feature has no
@@ -10,45 +9,45 @@ namespace Kestrune.Engine.Raylib;
 /// </summary>
 internal abstract class ShaderProgram(string vertex, string fragment) : IDisposable
 {
-    public Shader Shader { get; } = RaylibApi.LoadShaderFromMemory(vertex, fragment);
+    public Shader Shader { get; } = Raylib.LoadShaderFromMemory(vertex, fragment);
 
     /// <summary>Whether the program compiled and linked: a stage that fails gives no program, a failed link Raylib's default one.</summary>
     public bool IsValid => Linked(Shader);
 
     /// <summary>Whether <paramref name="shader"/> compiled and linked (see <see cref="IsValid"/>).</summary>
-    public static bool Linked(Shader shader) => RaylibApi.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+    public static bool Linked(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     public void Set(int location, float value)
     {
         if (location >= 0)
-            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
     }
 
     public void Set(int location, Vector2 value)
     {
         if (location >= 0)
-            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
     }
 
     public void Set(int location, Vector3 value)
     {
         if (location >= 0)
-            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
     }
 
     public void Set(int location, Vector4 value)
     {
         if (location >= 0)
-            RaylibApi.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
     }
 
     public void Set(int location, Vector3[] values, int count)
     {
         if (count > 0 && location >= 0)
-            RaylibApi.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec3, count);
     }
 
-    public void Dispose() => RaylibApi.UnloadShader(Shader);
+    public void Dispose() => Raylib.UnloadShader(Shader);
 
-    protected int Find(string name) => RaylibApi.GetShaderLocation(Shader, name);
+    protected int Find(string name) => Raylib.GetShaderLocation(Shader, name);
 }

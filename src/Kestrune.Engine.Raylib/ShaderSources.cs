@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>Our GLSL 330 programs: the lit surface shader (lights, fog, emission) in its variants, and the sky.</summary>
 internal static class ShaderSources

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// The sky: a sphere around the eye on the far plane, shaded from ground through horizon to zenith.
@@ -27,12 +26,12 @@ internal sealed unsafe class SkyPass : IDisposable
 
     public SkyPass()
     {
-        _shader = RaylibApi.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _top = RaylibApi.GetShaderLocation(_shader, "skyTop");
-        _horizon = RaylibApi.GetShaderLocation(_shader, "skyHorizon");
-        _ground = RaylibApi.GetShaderLocation(_shader, "skyGround");
-        _fog = RaylibApi.GetShaderLocation(_shader, "skyFog");
-        _material = RaylibApi.LoadMaterialDefault();
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _top = Raylib.GetShaderLocation(_shader, "skyTop");
+        _horizon = Raylib.GetShaderLocation(_shader, "skyHorizon");
+        _ground = Raylib.GetShaderLocation(_shader, "skyGround");
+        _fog = Raylib.GetShaderLocation(_shader, "skyFog");
+        _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
 
@@ -43,22 +42,22 @@ internal sealed unsafe class SkyPass : IDisposable
         Set(_ground, settings.SkyGroundColor);
         // Fog hazes the horizon band so the fogged ground meets the sky without a seam.
         var fog = settings.Fog ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 0.85f) : Vector4.Zero;
-        RaylibApi.SetShaderValue(_shader, _fog, fog, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _fog, fog, ShaderUniformDataType.Vec4);
         var radius = farClip * 0.5f;
         var model = Raymath.MatrixMultiply(Raymath.MatrixScale(radius, radius, radius), Raymath.MatrixTranslate(eyeGl.X, eyeGl.Y, eyeGl.Z));
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         foreach (var part in meshes.Get(_sphere, frame))
-            RaylibApi.DrawMesh(part, _material, model);
+            Raylib.DrawMesh(part, _material, model);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
-        RaylibApi.UnloadShader(_shader);
-        RaylibApi.MemFree(_material.Maps);
+        Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_material.Maps);
     }
 
     /// <summary>A unit sphere whose rings sit at <see cref="RingDegrees"/> above and below the horizon.</summary>
@@ -92,5 +91,5 @@ internal sealed unsafe class SkyPass : IDisposable
     }
 
     private void Set(int location, Kestrune.Engine.Color c) =>
-        RaylibApi.SetShaderValue(_shader, location, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, location, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
 }

@@ -1,8 +1,7 @@
 using Kestrune.Engine.Audio;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// One playing voice on a Raylib audio stream, fed from a clip a buffer at a time; loops wrap
@@ -23,7 +22,7 @@ internal sealed unsafe class StreamVoice : IDisposable
         Clip = clip;
         Id = id;
         _buffer = new float[BufferFrames * clip.Channels];
-        _stream = RaylibApi.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        _stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
         _cursor = (long)(startSeconds * clip.SampleRate);
     }
 
@@ -39,18 +38,18 @@ internal sealed unsafe class StreamVoice : IDisposable
 
     public void Apply(AudioMix mix, float volumeScale)
     {
-        RaylibApi.SetAudioStreamVolume(_stream, Math.Clamp(mix.Gain * volumeScale, 0f, 1f));
+        Raylib.SetAudioStreamVolume(_stream, Math.Clamp(mix.Gain * volumeScale, 0f, 1f));
         // Raylib pans 0 (left) .. 1 (right).
-        RaylibApi.SetAudioStreamPan(_stream, Math.Clamp(mix.Pan * 0.5f + 0.5f, 0f, 1f));
-        RaylibApi.SetAudioStreamPitch(_stream, Math.Max(0.01f, mix.Pitch));
+        Raylib.SetAudioStreamPan(_stream, Math.Clamp(mix.Pan * 0.5f + 0.5f, 0f, 1f));
+        Raylib.SetAudioStreamPitch(_stream, Math.Max(0.01f, mix.Pitch));
         if (mix.Paused && !_paused)
         {
-            RaylibApi.PauseAudioStream(_stream);
+            Raylib.PauseAudioStream(_stream);
             _paused = true;
         }
         else if (!mix.Paused && _paused)
         {
-            RaylibApi.ResumeAudioStream(_stream);
+            Raylib.ResumeAudioStream(_stream);
             _paused = false;
         }
     }
@@ -58,15 +57,15 @@ internal sealed unsafe class StreamVoice : IDisposable
     /// <summary>Fills every buffer Raylib has finished with, then starts the stream.</summary>
     public void Feed()
     {
-        while (RaylibApi.IsAudioStreamProcessed(_stream))
+        while (Raylib.IsAudioStreamProcessed(_stream))
         {
             Fill();
             fixed (float* data = _buffer)
-                RaylibApi.UpdateAudioStream(_stream, data, BufferFrames);
+                Raylib.UpdateAudioStream(_stream, data, BufferFrames);
         }
         if (!_playing)
         {
-            RaylibApi.PlayAudioStream(_stream);
+            Raylib.PlayAudioStream(_stream);
             _playing = true;
         }
     }
@@ -97,8 +96,8 @@ internal sealed unsafe class StreamVoice : IDisposable
 
     public void Dispose()
     {
-        RaylibApi.StopAudioStream(_stream);
-        RaylibApi.UnloadAudioStream(_stream);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         _stream = default;
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// The vertical metrics of a TrueType or OpenType file, from its 'hhea' table: the same numbers

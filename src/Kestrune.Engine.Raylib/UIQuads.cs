@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Joins two triangles of a UI mesh into the quad Raylib's batch draws as (0, 1, 2) and (0, 2, 3),

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Kestrune.Engine.UI;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Kestrune.Engine.Raylib;
+namespace Kestrune.Engine.Desktop;
 
 /// <summary>
 /// Draws the engine's UI draw list over the 3D picture, command by command in its order: meshes
@@ -33,7 +32,7 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        RaylibApi.BeginBlendMode(BlendMode.Alpha);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
         foreach (ref readonly var command in list.Commands)
         {
             if (command.Kind == UIDrawCommandKind.Mesh)
@@ -42,7 +41,7 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
                 DrawText(list, command);
         }
         // Culling applies when the batch is drawn, so flush before turning it back on.
-        RaylibApi.EndBlendMode();
+        Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -108,10 +107,10 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
             if (c.A < 0.5f / 255f)
                 continue;
             var tint = new RlColor(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-            RaylibApi.DrawTextCodepoint(font, g.Codepoint, g.Position, g.Size, tint);
+            Raylib.DrawTextCodepoint(font, g.Codepoint, g.Position, g.Size, tint);
             // Without a bold face, bold is drawn twice a hair apart.
             if (bold && (!hasFace || (command.Font?.RendererData as RaylibFontMetrics)?.BoldPath is null))
-                RaylibApi.DrawTextCodepoint(font, g.Codepoint, g.Position + new Vector2(MathF.Max(1f, g.Size / 24f), 0f), g.Size, tint);
+                Raylib.DrawTextCodepoint(font, g.Codepoint, g.Position + new Vector2(MathF.Max(1f, g.Size / 24f), 0f), g.Size, tint);
         }
     }
 

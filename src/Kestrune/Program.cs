@@ -1,6 +1,6 @@
 using Kestrune.Content;
 using Kestrune.Engine;
-using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Desktop;
 using Kestrune.Engine.Storage;
 
 namespace Kestrune.App;

@@ -1,4 +1,5 @@
 using Kestrune.Content;
+using Kestrune.Content.Garage;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>The demo scene's UI: a translucent panel with a title, rich text and a textured image over the 3D view.</summary>
 internal static class DemoOverlay

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>
 /// A small scene that exercises the backend: a lit box and sphere on a textured ground with a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Input;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 public sealed class DeviceMappingTests
 {

@@ -1,8 +1,7 @@
 using Kestrune.Engine.UI;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>The layout metrics against Raylib's own measuring of the same file: a label is as wide as it is drawn.</summary>
 public sealed unsafe class FontMetricsTests
@@ -89,9 +88,9 @@ public sealed unsafe class FontMetricsTests
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-            glyphs = RaylibApi.LoadFontData(data, bytes.Length, RaylibFontMetrics.BaseSize, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, bytes.Length, RaylibFontMetrics.BaseSize, cps, codepoints.Length, FontType.Default);
         Rectangle* recs = null;
-        var atlas = RaylibApi.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RaylibFontMetrics.BaseSize, 4, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RaylibFontMetrics.BaseSize, 4, 0);
         try
         {
             var font = new Raylib_cs.Font
@@ -103,13 +102,13 @@ public sealed unsafe class FontMetricsTests
                 Recs = recs,
             };
             using var utf8 = text.ToUtf8Buffer();
-            return RaylibApi.MeasureTextEx(font, utf8.AsPointer(), size, 0f).X;
+            return Raylib.MeasureTextEx(font, utf8.AsPointer(), size, 0f).X;
         }
         finally
         {
-            RaylibApi.UnloadImage(atlas);
-            RaylibApi.MemFree(recs);
-            RaylibApi.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.UnloadImage(atlas);
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
     }
 }

@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>The frames log counts only the frames asked for: a race's median must not include its loading frames.</summary>
 public sealed class FrameStatisticsTests

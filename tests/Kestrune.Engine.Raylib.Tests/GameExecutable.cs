@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>The built game executable the windowed tests start.</summary>
 internal static class GameExecutable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>What one run of the real executable printed and returned.</summary>
 internal sealed record GameRun(int ExitCode, string Stdout, string Stderr)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Input;
 using Raylib_cs;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>The desktop device writes only what the real devices changed, over a fake of the window's input calls.</summary>
 public sealed class InputDeviceTests
@@ -149,7 +149,7 @@ public sealed class InputDeviceTests
         {
             _host.Register("Empty", static _ => { });
             _host.Boot("Empty");
-            var input = InputSystem.Of(_host.Engine);
+            var input = InputDeviceSystem.Of(_host.Engine);
             input.AddDevice(new RaylibInputDevice(Window));
             State = input.State;
         }

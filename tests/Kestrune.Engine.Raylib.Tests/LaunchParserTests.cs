@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 public sealed class LaunchParserTests : IDisposable
 {

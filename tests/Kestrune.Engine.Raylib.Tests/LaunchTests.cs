@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>
 /// The real executable given command lines it cannot run: each ends with its message and exit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>Which lights a draw keeps: dropping one that reaches the object would cut its light off at the object's edge.</summary>
 public sealed class LightReachTests

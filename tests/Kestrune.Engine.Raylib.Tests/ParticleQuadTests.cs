@@ -1,6 +1,6 @@
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>The part of a particle texture its quad covers: cutting off a texel that shows would clip the particle.</summary>
 public sealed class ParticleQuadTests

@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>Which objects are too small to draw: a wrong scale would drop things a player can see.</summary>
 public sealed class PixelCoverageTests

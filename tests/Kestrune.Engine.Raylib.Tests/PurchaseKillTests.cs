@@ -4,7 +4,7 @@ using Kestrune.Engine.Storage;
 using Kestrune.TestSupport.Storage;
 using Xunit.Abstractions;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>
 /// Kills the real game (SIGKILL) at random moments around the purchase of a car and opens its file

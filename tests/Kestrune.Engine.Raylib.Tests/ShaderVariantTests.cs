@@ -1,7 +1,6 @@
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>
 /// Every kind of lit, sky and grade program compiles and links. A variant that fails leaves its
@@ -36,20 +35,20 @@ public sealed class ShaderVariantTests
     {
         Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display: run the windowed tests under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test ...");
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.None);
-        RaylibApi.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RaylibApi.InitWindow(64, 64, "shader variants");
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "shader variants");
         try
         {
             var failed = new List<string>();
             var compiled = 0;
             void Check(string name, string vertex, string fragment)
             {
-                var shader = RaylibApi.LoadShaderFromMemory(vertex, fragment);
+                var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
                 if (!ShaderProgram.Linked(shader))
                     failed.Add(name);
                 else
-                    RaylibApi.UnloadShader(shader);
+                    Raylib.UnloadShader(shader);
                 compiled++;
             }
             foreach (var v in LitVariants())
@@ -64,7 +63,7 @@ public sealed class ShaderVariantTests
         }
         finally
         {
-            RaylibApi.CloseWindow();
+            Raylib.CloseWindow();
         }
     }
 }

@@ -1,6 +1,6 @@
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>Which UI meshes are skipped (only those whose every corner rounds to no coverage), and which triangle pairs go out as one quad.</summary>
 public sealed class UIRendererTests

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>
 /// An Xvfb display of the test's own, so that keys sent to it reach only the game started on it,

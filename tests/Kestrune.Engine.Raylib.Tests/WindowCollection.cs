@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>Tests that open a Raylib window in this process: Raylib has one window, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Kestrune.Engine.Storage;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 
-namespace Kestrune.Engine.Raylib.Tests;
+namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>
 /// Opens the real executable's window (under Xvfb on CI), or the desktop host's in this process,
@@ -114,42 +113,42 @@ public sealed unsafe class WindowedScreenshotTests : IDisposable
 
     private static (int Width, int Height, int Colours) Inspect(string path)
     {
-        var image = RaylibApi.LoadImage(path);
+        var image = Raylib.LoadImage(path);
         try
         {
-            var colours = RaylibApi.LoadImageColors(image);
+            var colours = Raylib.LoadImageColors(image);
             var distinct = new HashSet<uint>();
             for (var i = 0; i < image.Width * image.Height; i++)
             {
                 var c = colours[i];
                 distinct.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
             }
-            RaylibApi.UnloadImageColors(colours);
+            Raylib.UnloadImageColors(colours);
             return (image.Width, image.Height, distinct.Count);
         }
         finally
         {
-            RaylibApi.UnloadImage(image);
+            Raylib.UnloadImage(image);
         }
     }
 
     /// <summary>The share of near-black pixels in the picture's top half (sky and far track, above the banners).</summary>
     private static float DarkShareOfTopHalf(string path)
     {
-        var image = RaylibApi.LoadImage(path);
+        var image = Raylib.LoadImage(path);
         try
         {
-            var colours = RaylibApi.LoadImageColors(image);
+            var colours = Raylib.LoadImageColors(image);
             var (dark, count) = (0, 0);
             for (var i = 0; i < image.Width * image.Height / 2; i++, count++)
                 if (colours[i].R + colours[i].G + colours[i].B < 30)
                     dark++;
-            RaylibApi.UnloadImageColors(colours);
+            Raylib.UnloadImageColors(colours);
             return (float)dark / count;
         }
         finally
         {
-            RaylibApi.UnloadImage(image);
+            Raylib.UnloadImage(image);
         }
     }
 

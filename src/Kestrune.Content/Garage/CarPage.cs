@@ -4,7 +4,7 @@ using Kestrune.Content.Cars;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// The car page, the `CarSelect` object: browse arrows, the car's name, lock, price and buy

@@ -3,7 +3,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// The car page's customisation column: paint and neon swatches, rim, roof and spoiler buttons,

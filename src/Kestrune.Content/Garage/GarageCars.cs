@@ -4,7 +4,7 @@ using Kestrune.Content.Cars;
 using Kestrune.Engine;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// The garage's display cars: the line-up's bodies without the race model, each with its paint,

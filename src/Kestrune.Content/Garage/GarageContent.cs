@@ -1,6 +1,6 @@
 using Kestrune.Engine;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>Registers the garage scene "0_Garage".</summary>
 public sealed class GarageContent : IContentModule

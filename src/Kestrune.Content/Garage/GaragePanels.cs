@@ -3,7 +3,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>The garage's overlays: the exit and reset dialogs, the loading overlay, the fade and the hidden developer field.</summary>
 internal static class GaragePanels

@@ -1,9 +1,10 @@
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Garage.Settings;
 using Kestrune.Engine;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// Authors "0_Garage": the 3D showroom with the display car, and one canvas holding the main menu

@@ -1,4 +1,4 @@
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>Scene names the garage and the splash share.</summary>
 public static class GarageSceneNames

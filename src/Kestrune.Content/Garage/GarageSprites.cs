@@ -3,7 +3,7 @@ using Kestrune.Engine;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// The garage's generated interface sprites: a rounded panel and its outline for nine-slicing, the

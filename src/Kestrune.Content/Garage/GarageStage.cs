@@ -3,7 +3,7 @@ using Kestrune.Engine;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// The garage's 3D set: a dark showroom with a lit turntable and light strips on the walls, the

@@ -1,6 +1,6 @@
 using Kestrune.Engine;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>The garage's colours and sizes, shared by every screen of it.</summary>
 public static class GarageStyle

@@ -3,7 +3,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>The garage's widgets on top of <see cref="Ui"/>: rounded panels, labels, menu buttons and modal dialogs.</summary>
 internal static class GarageUi

@@ -3,7 +3,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// The track page and the weather page: a <see cref="LevelSelect"/> object each, with its backdrop,

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Garage.Settings;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// The main menu: the backdrop "Background" with the game's title, and "Main_Menu", a column of

@@ -1,6 +1,6 @@
 using Kestrune.Engine;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>The five tracks as the garage shows them: their names and the colours and shapes of their previews.</summary>
 public static class TrackLooks

@@ -1,7 +1,7 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>
 /// Paints the small preview picture of a track in a weather: the level's ground and landmarks, a

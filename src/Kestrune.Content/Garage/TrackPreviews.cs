@@ -1,7 +1,7 @@
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage;
 
 /// <summary>The painted preview of every track in every weather, as sprites, made once per engine and kept with its resources.</summary>
 public sealed class TrackPreviews

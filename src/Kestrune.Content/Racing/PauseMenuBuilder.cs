@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Garage;
+using Kestrune.Content.Garage.Settings;
 using Kestrune.Engine;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.UI;

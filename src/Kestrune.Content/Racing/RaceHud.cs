@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Garage.Settings;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Garage;
 using Kestrune.Content.Racing.Cameras;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;

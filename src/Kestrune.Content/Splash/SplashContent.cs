@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kestrune.Content.Authoring;
+using Kestrune.Content.Garage;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Splash;
 
 /// <summary>The opening splash scene: the game's name, a loading line and the full-screen fade.</summary>
 public sealed class SplashContent : IContentModule

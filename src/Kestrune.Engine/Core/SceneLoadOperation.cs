@@ -1,12 +1,5 @@
 namespace Kestrune.Engine;
 
-/// <summary>Something a task can wait on until it is done.</summary>
-public interface IAsyncOperation
-{
-    /// <summary>True once the operation has finished, successfully or not.</summary>
-    bool IsDone { get; }
-}
-
 /// <summary>An asynchronous scene load; it completes at the end of a later frame.</summary>
 public sealed class SceneLoadOperation : IAsyncOperation
 {

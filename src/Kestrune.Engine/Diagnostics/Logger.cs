@@ -13,13 +13,6 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>Receives the log lines that pass the filter.</summary>
-public interface ILogSink
-{
-    /// <summary>Writes one line.</summary>
-    void Write(LogLevel level, string message);
-}
-
 /// <summary>
 /// The engine's logger: lines below <see cref="MinimumLevel"/> are dropped. Release builds set the
 /// filter to warnings, so information lines vanish while warnings and errors are always kept.
@@ -63,48 +56,4 @@ public sealed class Logger
             }
         }
     }
-}
-
-/// <summary>Static access to the current engine's logger for game code.</summary>
-public static class Log
-{
-    /// <summary>Writes an information line.</summary>
-    public static void Info(string message) => GameEngine.Current.Log.Info(message);
-
-    /// <summary>Writes a warning.</summary>
-    public static void Warning(string message) => GameEngine.Current.Log.Warning(message);
-
-    /// <summary>Writes an error.</summary>
-    public static void Error(string message) => GameEngine.Current.Log.Error(message);
-}
-
-/// <summary>Writes log lines to standard output (info) and standard error (warnings and errors).</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    /// <inheritdoc />
-    public void Write(LogLevel level, string message)
-    {
-        if (level == LogLevel.Info)
-            Console.Out.WriteLine(message);
-        else
-            Console.Error.WriteLine($"{(level == LogLevel.Warning ? "WARN" : "ERROR")} {message}");
-    }
-}
-
-/// <summary>Keeps log lines in memory, for tests and the in-game console.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    private readonly List<(LogLevel Level, string Message)> _lines = [];
-
-    /// <summary>Every line written so far.</summary>
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines;
-
-    /// <summary>True when some line at <paramref name="level"/> contains <paramref name="text"/>.</summary>
-    public bool Contains(LogLevel level, string text) => _lines.Any(l => l.Level == level && l.Message.Contains(text, StringComparison.Ordinal));
-
-    /// <summary>Forgets every line.</summary>
-    public void Clear() => _lines.Clear();
-
-    /// <inheritdoc />
-    public void Write(LogLevel level, string message) => _lines.Add((level, message));
 }

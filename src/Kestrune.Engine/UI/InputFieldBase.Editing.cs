@@ -14,7 +14,7 @@ public abstract partial class InputFieldBase
         if (!IsFocused)
             return;
         eventData.Use();
-        var input = InputSystem.Of(GameEngine.Current).State;
+        var input = InputDeviceSystem.Of(GameEngine.Current).State;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
         {
             var text = Text;

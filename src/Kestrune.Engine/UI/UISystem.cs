@@ -39,7 +39,7 @@ public sealed class UISystem : IEngineSystem
         var system = engine.GetService<UISystem>();
         if (system is null)
         {
-            InputSystem.Of(engine);
+            InputDeviceSystem.Of(engine);
             system = new UISystem(engine);
             engine.SetService(system);
             engine.AddSystem(system);
@@ -66,7 +66,7 @@ public sealed class UISystem : IEngineSystem
     public void PollInput()
     {
         RefreshCanvases();
-        CurrentEventSystem?.Process(InputSystem.Of(_engine).State);
+        CurrentEventSystem?.Process(InputDeviceSystem.Of(_engine).State);
     }
 
     /// <inheritdoc />

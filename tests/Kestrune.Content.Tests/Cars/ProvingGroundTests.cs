@@ -4,7 +4,6 @@ using Kestrune.Content.ProvingGround;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Content.Tests.Cars;
 
@@ -25,7 +24,7 @@ public sealed class ProvingGroundTests
         host.RunFor(1f);
         var start = car.Transform.Position;
 
-        var keys = EngineInput.Of(host.Engine).State;
+        var keys = InputDeviceSystem.Of(host.Engine).State;
         keys.SetKey(Key.W, true);
         host.RunFor(4f);
         keys.SetKey(Key.W, false);

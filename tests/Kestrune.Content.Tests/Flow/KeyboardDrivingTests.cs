@@ -4,7 +4,6 @@ using Kestrune.Content.Tests.Garage;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Storage;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Content.Tests.Flow;
 
@@ -44,7 +43,7 @@ public sealed class KeyboardDrivingTests
         Assert.Equal(0f, model.throttleInput);
         Assert.True(Vector3.Distance(grid, car.Position) < 1f, $"with no key held the car went from {grid} to {car.Position}");
 
-        var keys = EngineInput.Of(host.Engine).State;
+        var keys = InputDeviceSystem.Of(host.Engine).State;
         var from = car.Position;
         var heading = car.Forward;
         keys.SetKey(Key.W, true);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Content.Garage;
 using Kestrune.Content.Racing;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;

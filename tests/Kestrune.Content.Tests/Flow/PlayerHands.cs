@@ -12,7 +12,7 @@ namespace Kestrune.Content.Tests.Flow;
 /// </summary>
 internal sealed class PlayerHands(GameHost host)
 {
-    private InputState Input => Kestrune.Engine.Input.InputSystem.Of(host.Engine).State;
+    private InputState Input => InputDeviceSystem.Of(host.Engine).State;
 
     /// <summary>Clicks the active control of that name under <paramref name="root"/> (the whole scene when none).</summary>
     public void Click(string name, SceneObject? root = null)

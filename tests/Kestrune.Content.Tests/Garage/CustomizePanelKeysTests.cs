@@ -81,7 +81,7 @@ public sealed class CustomizePanelKeysTests
     public void TheGamepadWorksThePanel_AsTheKeysDo()
     {
         using var host = OnTheCarPage(out var settings);
-        var input = Kestrune.Engine.Input.InputSystem.Of(host.Engine).State;
+        var input = InputDeviceSystem.Of(host.Engine).State;
         input.SetGamepadConnected(true);
         void Press(GamepadButton button)
         {

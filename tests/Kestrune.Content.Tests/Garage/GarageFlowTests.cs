@@ -1,3 +1,4 @@
+using Kestrune.Content.Garage;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Storage;
@@ -146,7 +147,7 @@ public sealed class GarageFlowTests
         Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
         target.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) / 2f;
-        var input = Kestrune.Engine.Input.InputSystem.Of(host.Engine).State;
+        var input = InputDeviceSystem.Of(host.Engine).State;
         input.SetPointerPosition(new System.Numerics.Vector2(centre.X, host.Engine.Screen.Height - centre.Y));
         host.Step();
         input.SetPointer(PointerButton.Left, true);

@@ -1,7 +1,7 @@
+using Kestrune.Content.Garage;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Storage;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Content.Tests.Garage;
 
@@ -33,7 +33,7 @@ public static class GarageHost
         var session = host.Session();
         session.Today = static () => Today;
         session.Account = new GuestAccount();
-        EngineInput.Of(host.Engine);
+        InputDeviceSystem.Of(host.Engine);
         prepare?.Invoke(host);
         host.Boot(GarageSceneNames.Garage);
         return host;
@@ -41,7 +41,7 @@ public static class GarageHost
 
     public static void Tap(this GameHost host, Key key)
     {
-        EngineInput.Of(host.Engine).State.TapKey(key);
+        InputDeviceSystem.Of(host.Engine).State.TapKey(key);
         host.Step();
         host.Step();
     }

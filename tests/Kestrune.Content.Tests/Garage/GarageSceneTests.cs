@@ -1,3 +1,4 @@
+using Kestrune.Content.Garage;
 using Kestrune.Engine;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Storage;

@@ -1,3 +1,5 @@
+using Kestrune.Content.Garage;
+using Kestrune.Content.Garage.Settings;
 using Kestrune.Content.Racing;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;

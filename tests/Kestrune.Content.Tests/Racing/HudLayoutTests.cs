@@ -1,10 +1,11 @@
 using System.Numerics;
+using Kestrune.Content.Garage.Settings;
 using Kestrune.Content.Racing;
 using Kestrune.Content.Racing.Cameras;
 using Kestrune.Content.Tests.Garage;
 using Kestrune.Content.Tests.Tracks;
 using Kestrune.Engine;
-using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Desktop;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.UI;

@@ -1,3 +1,4 @@
+using Kestrune.Content.Garage;
 using Kestrune.Content.Racing;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;

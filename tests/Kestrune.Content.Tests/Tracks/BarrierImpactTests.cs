@@ -1,5 +1,5 @@
 using Kestrune.Content.Cars;
-using Kestrune.Content.Tracks.Generated;
+using Kestrune.Content.Tracks.Building;
 
 namespace Kestrune.Content.Tests.Tracks;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrune.Content.Cars;
-using Kestrune.Content.Tracks.Generated;
+using Kestrune.Content.Tracks.Building;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 

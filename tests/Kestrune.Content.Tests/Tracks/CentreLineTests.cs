@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Content.Tracks.Generated;
+using Kestrune.Content.Tracks.Building;
 
 namespace Kestrune.Content.Tests.Tracks;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Kestrune.Content.Cars;
-using Kestrune.Content.Tracks.Generated;
+using Kestrune.Content.Tracks.Building;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Content.Tests.Tracks;
 
@@ -152,7 +151,7 @@ public sealed class PlayerBarrierTests
     /// <summary>The arrow keys held for the signs of a motor and steering input.</summary>
     private sealed class Keyboard(GameHost host)
     {
-        private readonly InputState _state = EngineInput.Of(host.Engine).State;
+        private readonly InputState _state = InputDeviceSystem.Of(host.Engine).State;
 
         public void Hold(GameHost host, float motor, float steer)
         {

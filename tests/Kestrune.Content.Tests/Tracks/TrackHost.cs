@@ -1,5 +1,5 @@
 using Kestrune.Content.Tests.Racing;
-using Kestrune.Content.Tracks.Generated;
+using Kestrune.Content.Tracks.Building;
 using Kestrune.Engine;
 using Kestrune.Engine.Storage;
 

@@ -1,4 +1,4 @@
-using Kestrune.Content.Tracks.Generated;
+using Kestrune.Content.Tracks.Building;
 using Kestrune.Engine;
 
 namespace Kestrune.Content.Tests.Tracks;

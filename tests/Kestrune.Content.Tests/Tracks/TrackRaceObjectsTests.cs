@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrune.Content.Garage;
 using Kestrune.Content.Racing;
-using Kestrune.Content.Tracks.Generated;
+using Kestrune.Content.Tracks.Building;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 using Kestrune.Engine.Rendering;

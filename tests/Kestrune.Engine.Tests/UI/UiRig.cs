@@ -15,7 +15,7 @@ public sealed class UiRig : IDisposable
         Host.Engine.Screen.Width = width;
         Host.Engine.Screen.Height = height;
         FontRegistry.Of(Host.Engine).DefaultFont = FixedFontMetrics.Font;
-        Input = InputSystem.Of(Host.Engine).State;
+        Input = InputDeviceSystem.Of(Host.Engine).State;
     }
 
     public GameHost Host { get; }

@@ -30,28 +30,3 @@ public static class WebHost
     /// <summary>True when the task ends within ten seconds; the stepped tests keep the engine's thread, so they block rather than await.</summary>
     public static bool Within(Task task) => task.Wait(TimeSpan.FromSeconds(10));
 }
-
-/// <summary>A behaviour that runs one request as a task and notes where it resumed.</summary>
-public sealed class RequestRunner : Behaviour
-{
-    public WebRequest? Request { get; private set; }
-
-    public bool Resumed { get; private set; }
-
-    public int ResumedOnThread { get; private set; }
-
-    public Kestrune.Engine.Tasks.TaskHandle? Handle { get; private set; }
-
-    public void Run(WebRequest request)
-    {
-        Request = request;
-        Handle = StartTask(Routine(request));
-    }
-
-    private System.Collections.IEnumerator Routine(WebRequest request)
-    {
-        yield return request.Send();
-        Resumed = true;
-        ResumedOnThread = Environment.CurrentManagedThreadId;
-    }
-}

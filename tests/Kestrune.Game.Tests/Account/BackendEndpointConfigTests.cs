@@ -9,7 +9,7 @@ public sealed class BackendEndpointConfigTests : IDisposable
 
     private readonly TempFolder _folder = new();
 
-    // Reading logs what it passes over, through the engine of the calling thread.
+    // The reader logs what it took and what it skipped, so it needs an engine of its own.
     private readonly GameHost _host = new();
 
     public void Dispose()

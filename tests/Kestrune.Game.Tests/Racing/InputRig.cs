@@ -1,7 +1,6 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Storage;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Game.Tests.Racing;
 
@@ -61,7 +60,7 @@ public sealed class InputRig : IDisposable
         Input.RestartPressed += () => Events.Add("Restart");
         Input.PausePressed += () => Events.Add("Pause");
         Input.NextCameraPressed += () => Events.Add("Camera");
-        Devices = EngineInput.Of(Host.Engine).State;
+        Devices = InputDeviceSystem.Of(Host.Engine).State;
         Host.Step();
     }
 

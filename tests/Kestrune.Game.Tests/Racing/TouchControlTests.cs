@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.UI;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Game.Tests.Racing;
 
@@ -26,7 +25,7 @@ public sealed class TouchControlTests
             });
             Host.Engine.Screen.Width = 1280;
             Host.Engine.Screen.Height = 720;
-            Pointer = EngineInput.Of(Host.Engine).State;
+            Pointer = InputDeviceSystem.Of(Host.Engine).State;
             Host.Step();
         }
 

@@ -3,7 +3,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage.Settings;
 
 /// <summary>The frame-rate counter's box: a dark plate with the label, hidden until "Display_FPS" is on.</summary>
 public static class FpsCounterBuilder

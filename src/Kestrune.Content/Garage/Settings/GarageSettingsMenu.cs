@@ -4,7 +4,7 @@ using Kestrune.Engine;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage.Settings;
 
 /// <summary>
 /// Authors the garage's "Settings_Menu": graphics rows left of the menu's centre, controls and audio

@@ -1,7 +1,7 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage.Settings;
 
 /// <summary>A 5 × 7 pixel font for words painted into generated sprites: capitals, digits and the blank.</summary>
 internal static class PixelFont

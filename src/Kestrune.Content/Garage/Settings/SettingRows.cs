@@ -3,7 +3,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage.Settings;
 
 /// <summary>
 /// Builds settings rows for a settings grid (the garage's and the pause menu's): a rectangle centred

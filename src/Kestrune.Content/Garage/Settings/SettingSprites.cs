@@ -4,7 +4,7 @@ using Kestrune.Engine;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Content;
+namespace Kestrune.Content.Garage.Settings;
 
 /// <summary>
 /// The value sprites of the settings widgets, painted at run time: a toggle for "On"/"Off" and a chip

@@ -1,6 +1,5 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 using Kestrune.Engine.UI;
 
 namespace Kestrune;
@@ -30,7 +29,7 @@ public sealed class Car_UI_Selection : Behaviour
         MenuClick.ReleasePointerSelection();
         if (engine.Time.FrameCount == _enabledFrame)
             return;
-        var input = EngineInput.Of(engine).State;
+        var input = InputDeviceSystem.Of(engine).State;
         if (customizeCursor.IsAlive() && customizeCursor.IsOpen)
         {
             customizeCursor.Read(input);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.UI;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune;
 
@@ -91,7 +90,7 @@ public sealed class UI_Selection : Behaviour
         Highlight(engine.Time.UnscaledDeltaTime);
         MenuClick.ReleasePointerSelection();
         if (IsTakingInput)
-            ReadInput(EngineInput.Of(engine).State);
+            ReadInput(InputDeviceSystem.Of(engine).State);
     }
 
     private void Highlight(float unscaledDelta)

@@ -4,7 +4,6 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.UI;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune;
 
@@ -96,7 +95,7 @@ public sealed partial class MainUtility : Behaviour
 
     protected override void OnUpdate()
     {
-        var input = EngineInput.Of(Engine).State;
+        var input = InputDeviceSystem.Of(Engine).State;
         if (Engine.App.IsDebugBuild && developerOptions.IsAlive() && DeveloperChordHeld(input))
             developerOptions.SceneObject.SetActive(true);
         RedrawChangedBalances();

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
 using Kestrune.Engine.Rendering;
-using EngineInput = Kestrune.Engine.Input;
+using Kestrune.Engine.Input;
 
 namespace Kestrune;
 
@@ -107,10 +107,10 @@ public sealed class SmoothFollow2 : Behaviour, ICarChaseCamera
 
     private static float StickYaw()
     {
-        var input = GameEngine.Current.GetService<EngineInput.InputSystem>()?.State;
+        var input = GameEngine.Current.GetService<InputDeviceSystem>()?.State;
         if (input is null || !input.IsGamepadConnected)
             return 0f;
-        var x = input.GetAxis(EngineInput.GamepadAxis.RightX);
+        var x = input.GetAxis(GamepadAxis.RightX);
         return x != 0f ? x * 90f : 0f;
     }
 }

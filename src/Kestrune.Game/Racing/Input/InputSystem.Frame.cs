@@ -1,6 +1,5 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune;
 
@@ -11,7 +10,7 @@ public sealed partial class InputSystem
     {
         var engine = GameEngine.Current;
         var dt = engine.Time.DeltaTime;
-        var input = EngineInput.Of(engine).State;
+        var input = InputDeviceSystem.Of(engine).State;
 
         if (accelInput && IsMobilePlatform())
         {

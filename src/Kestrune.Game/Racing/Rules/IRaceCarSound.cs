@@ -24,9 +24,3 @@ public interface IRaceCarSound
     /// <summary>The start is over: the sound runs its in-race behaviour.</summary>
     void RaceStarted();
 }
-
-/// <summary>A car part that waits for the release, such as the nitro.</summary>
-public interface IRaceStartListener
-{
-    void OnRaceStarted();
-}

@@ -1,3 +1,4 @@
+using Kestrune.Content.Garage.Settings;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Storage;

@@ -1,7 +1,6 @@
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Storage;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Game.Tests.Garage.Rigs;
 
@@ -22,12 +21,12 @@ public static class GarageTestHost
         foreach (var name in TrackScenes.AllSceneNames)
             host.Register(name, static _ => { });
         host.Register("Garage_Test", scene);
-        EngineInput.Of(host.Engine);
+        InputDeviceSystem.Of(host.Engine);
         host.Boot("Garage_Test");
         return host;
     }
 
-    public static InputState Input(this GameHost host) => EngineInput.Of(host.Engine).State;
+    public static InputState Input(this GameHost host) => InputDeviceSystem.Of(host.Engine).State;
 
     /// <summary>Taps a key and runs the frame that sees it.</summary>
     public static void Tap(this GameHost host, Key key)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Input;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
 
 namespace Kestrune.Game.Tests.Racing.Rules;
 
@@ -24,7 +23,7 @@ public sealed class ControlHandOverTests
     public void Each_phase_of_the_race_hands_the_cars_their_control()
     {
         using var race = RaceFixture.Create(new RaceOptions { Extra = Path });
-        var keys = EngineInput.Of(race.Engine).State;
+        var keys = InputDeviceSystem.Of(race.Engine).State;
         var player = race.Player.GetComponent<EasyCarController>()!;
         var racer = race.Car(1).GetComponent<EasyCarController>()!;
 

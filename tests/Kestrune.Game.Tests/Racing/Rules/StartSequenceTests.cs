@@ -1,5 +1,5 @@
 using Kestrune.Engine;
-using EngineInput = Kestrune.Engine.Input.InputSystem;
+using Kestrune.Engine.Input;
 
 namespace Kestrune.Game.Tests.Racing.Rules;
 
@@ -73,7 +73,7 @@ public sealed class StartSequenceTests
         using var race = RaceFixture.Create(new RaceOptions { Extra = _ => new SceneObject("Clicker").AddComponent<ClickStartButton>() });
         race.Host.RunUntil(() => race.Input.canStartRace, 5f);
         var clicker = SceneObject.FindFirstOfType<ClickStartButton>()!;
-        var keys = EngineInput.Of(race.Engine).State;
+        var keys = InputDeviceSystem.Of(race.Engine).State;
 
         keys.SetKey(Kestrune.Engine.Input.Key.Enter, true);
         clicker.ClickNextFrame = true;
@@ -110,7 +110,7 @@ public sealed class StartSequenceTests
         Assert.False(SceneObject.FindWithTag("MainCamera")!.GetComponent<Kestrune.Engine.Rendering.Camera>()!.Enabled);
         Assert.True(flyBy.cutsceneCamera[0].camera!.Enabled);
 
-        var keys = EngineInput.Of(race.Engine).State;
+        var keys = InputDeviceSystem.Of(race.Engine).State;
         race.Host.RunFor(6.8f);
         Assert.False(flyBy.canSkip);
         keys.TapKey(Kestrune.Engine.Input.Key.Enter);
@@ -157,7 +157,7 @@ public sealed class StartSequenceTests
         using var race = RaceFixture.Create();
         race.Host.RunUntil(() => race.Input.canStartRace, 5f);
         race.Manager.StartRace_Button();
-        var pad = EngineInput.Of(race.Engine).State;
+        var pad = InputDeviceSystem.Of(race.Engine).State;
         pad.SetGamepadConnected(true);
         pad.SetAxis(Kestrune.Engine.Input.GamepadAxis.RightTrigger, throttle);
         race.Host.RunUntil(() => race.Manager.carsReleased, 5f);

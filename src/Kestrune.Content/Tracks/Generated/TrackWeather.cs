@@ -1,9 +1,0 @@
-namespace Kestrune.Content.Tracks.Generated;
-
-/// <summary>The three weathers; the value is the weather id the garage stores, the name the scene suffix.</summary>
-public enum TrackWeather
-{
-    Sunny,
-    Rain,
-    Night,
-}
