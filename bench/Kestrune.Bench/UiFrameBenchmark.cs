@@ -11,7 +11,8 @@ using Kestrune.Engine.UI;
 namespace Kestrune.Bench;
 
 /// <summary>
-/// Median frame time of the splash and of a UI-heavy canvas (200 images, 100 texts) in the real
+/// Median frame time of the splash, a UI-heavy canvas (200 images, 100 texts), the garage's main
+/// menu and car picker and a race's pause menu (each as the run-time theme leaves it) in the real
 /// 1280x720 window with vsync off, and the process's peak memory. Needs a display (xvfb-run).
 /// Each scene runs in a child process so every measurement gets a fresh window and heap.
 /// </summary>
@@ -22,18 +23,20 @@ public sealed class UiFrameBenchmark : IBenchmark
 
     public string Name => "ui";
 
-    public string Description => "median frame time of the splash, a 200-image/100-text canvas, the garage menu and car picker at 1280x720 (run under xvfb-run)";
+    public string Description => "median frame time of the splash, a 200-image/100-text canvas, the garage menu, the car picker and a race's pause menu, themed, at 1280x720 (run under xvfb-run)";
 
     /// <summary>The garage with its car picker open instead of the main menu.</summary>
     public const string CarPickerRun = "0_Garage:car";
 
     public int Run(string[] args)
     {
+        if (args is ["child", PauseMenuRun.Run, var pauseLog])
+            return PauseMenuRun.RunChild(PauseMenuRun.Run.Split(':')[0], pauseLog, Seconds);
         if (args is ["child", var childScene, var childLog])
             return RunChild(childScene, childLog);
         if (!WindowRun.HasDisplay(Name))
             return 2;
-        foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName, GarageSceneNames.Garage, CarPickerRun })
+        foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName, GarageSceneNames.Garage, CarPickerRun, PauseMenuRun.Run })
         {
             if (WindowRun.RunChild(Name, scene, TimeSpan.FromMinutes(2)) is not { } result)
                 return 1;

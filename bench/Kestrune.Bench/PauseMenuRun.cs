@@ -1,0 +1,90 @@
+using Kestrune.Engine;
+using Kestrune.Engine.Desktop;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// The ui benchmark's race screen: a race starts by itself, is paused three seconds after the release (past the countdown's GO),
+/// and the frames of the themed pause menu over the frozen race are counted.
+/// </summary>
+internal static class PauseMenuRun
+{
+    public const string Run = "1_Stadium_Sunny:pause";
+    private const double SettleSeconds = 3;
+    private const float StartAllowance = 60f;
+
+    public static int RunChild(string scene, string log, double seconds)
+    {
+        if (WindowRun.Engine("ui", scene) is not { } engine)
+            return 2;
+        PauseClock? clock = null;
+        engine.Scenes.SceneLoaded += (_, _) =>
+        {
+            if (clock is null && RaceAutostart.Attach() is { } autostart)
+            {
+                clock = autostart.SceneObject.AddComponent<PauseClock>();
+                clock.Seconds = seconds;
+            }
+        };
+        var shot = Path.ChangeExtension(log, ".png");
+        var options = new DesktopOptions
+        {
+            VSync = false,
+            AllowFullScreen = false,
+            FramesLog = log,
+            CountsFrame = () => clock?.Counting == true,
+            QuitScreenshot = shot,
+        };
+        var code = new DesktopHost(engine, options).Run(scene);
+        if (clock is not { Measured: true })
+        {
+            Console.Error.WriteLine($"ui: {scene} never reached its pause menu");
+            code = code == 0 ? 1 : code;
+        }
+        WindowRun.KeepShot(shot, Run);
+        return code;
+    }
+
+    /// <summary>Pauses once the race has run a moment, then counts the paused frames and quits.</summary>
+    private sealed class PauseClock : Behaviour
+    {
+        private double _releasedAt = -1;
+        private double _pausedAt = -1;
+
+        public double Seconds { get; set; }
+
+        public bool Counting { get; private set; }
+
+        public bool Measured { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            var engine = GameEngine.Current;
+            var now = engine.Time.RealtimeSinceStartup;
+            if (!GetComponent<RaceAutostart>()!.Released)
+            {
+                if (engine.Time.TimeSinceSceneLoad > StartAllowance)
+                    engine.App.Quit(1);
+                return;
+            }
+            if (_releasedAt < 0)
+                _releasedAt = now;
+            if (_pausedAt < 0)
+            {
+                if (now - _releasedAt < SettleSeconds || SceneObject.FindFirstOfType<Pause_Menu>(true) is not { } pause)
+                    return;
+                pause.Pause();
+                if (!pause.IsPaused)
+                    return;
+                _pausedAt = now;
+            }
+            // The first paused frame builds the themed menu's meshes; the frames after it are the screen.
+            Counting = now - _pausedAt > 0.5;
+            if (now - _pausedAt >= 0.5 + Seconds)
+            {
+                Measured = true;
+                engine.App.Quit(0);
+            }
+        }
+    }
+}
