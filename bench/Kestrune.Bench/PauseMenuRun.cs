@@ -27,15 +27,7 @@ internal static class PauseMenuRun
             }
         };
         var shot = Path.ChangeExtension(log, ".png");
-        var options = new DesktopOptions
-        {
-            VSync = false,
-            AllowFullScreen = false,
-            FramesLog = log,
-            CountsFrame = () => clock?.Counting == true,
-            QuitScreenshot = shot,
-        };
-        var code = new DesktopHost(engine, options).Run(scene);
+        var code = new DesktopHost(engine, WindowRun.CountedOptions(log, shot, () => clock?.Counting == true)).Run(scene);
         if (clock is not { Measured: true })
         {
             Console.Error.WriteLine($"ui: {scene} never reached its pause menu");

@@ -52,15 +52,7 @@ public sealed class RaceFrameBenchmark : IBenchmark
                 clock = autostart.SceneObject.AddComponent<RaceClock>();
         };
         var shot = Path.ChangeExtension(log, ".png");
-        var options = new DesktopOptions
-        {
-            VSync = false,
-            AllowFullScreen = false,
-            FramesLog = log,
-            CountsFrame = () => clock?.Counting == true,
-            QuitScreenshot = shot,
-        };
-        var code = new DesktopHost(engine, options).Run(scene);
+        var code = new DesktopHost(engine, WindowRun.CountedOptions(log, shot, () => clock?.Counting == true)).Run(scene);
         if (clock is not { Measured: true })
         {
             Console.Error.WriteLine($"race-frames: {scene} never reached racing ({(clock is null ? "no race manager" : "no release")})");

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kestrune.Content;
 using Kestrune.Engine;
+using Kestrune.Engine.Desktop;
 using Kestrune.Engine.Storage;
 
 namespace Kestrune.Bench;
@@ -53,6 +54,19 @@ internal static class WindowRun
         File.Delete(log);
         return new Result(root.GetProperty("frames").GetInt32(), root.GetProperty("medianFrameMs").GetDouble(), root.GetProperty("peakWorkingSetMb").GetDouble());
     }
+
+    /// <summary>
+    /// A child run's window, vsync off and kept out of full screen, that counts only the frames
+    /// <paramref name="counts"/> accepts and saves its last frame as <paramref name="shot"/> when it quits.
+    /// </summary>
+    public static DesktopOptions CountedOptions(string log, string shot, Func<bool> counts) => new()
+    {
+        VSync = false,
+        AllowFullScreen = false,
+        FramesLog = log,
+        CountsFrame = counts,
+        QuitScreenshot = shot,
+    };
 
     /// <summary>
     /// Keeps <paramref name="shot"/> as RUN.png in the folder KESTRUNE_BENCH_SHOTS names, to check
