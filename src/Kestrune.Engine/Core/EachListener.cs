@@ -1,12 +1,13 @@
 namespace Kestrune.Engine;
 
 /// <summary>
-/// Raises an engine event to each listener on its own: several subsystems listen to the same
+/// Raises an event to each listener on its own: several subsystems listen to the same
 /// notification, and one that throws must not keep the others from hearing it.
 /// </summary>
-internal static class EachListener
+public static class EachListener
 {
-    public static void Raise<T>(Action<T>? listeners, T arg, Logger log, string what)
+    /// <summary>Calls each listener of <paramref name="listeners"/> with <paramref name="arg"/>; one that throws is handed to <paramref name="onThrow"/>.</summary>
+    public static void Raise<T>(Action<T>? listeners, T arg, Action<Delegate, Exception> onThrow)
     {
         if (listeners is null)
             return;
@@ -18,11 +19,16 @@ internal static class EachListener
             }
             catch (Exception e)
             {
-                Report(log, what, listener, e);
+                onThrow(listener, e);
             }
         }
     }
 
+    /// <summary>Calls each listener of <paramref name="listeners"/>; one that throws is logged as an error naming <paramref name="what"/>.</summary>
+    public static void Raise<T>(Action<T>? listeners, T arg, Logger log, string what) =>
+        Raise(listeners, arg, (listener, e) => Report(log, what, listener, e));
+
+    /// <summary>Calls each listener of <paramref name="listeners"/>; one that throws is logged as an error naming <paramref name="what"/>.</summary>
     public static void Raise<T1, T2>(Action<T1, T2>? listeners, T1 first, T2 second, Logger log, string what)
     {
         if (listeners is null)

@@ -18,20 +18,6 @@ public sealed class SessionEvents
 
     public void RaisePointsUpdated(int points) => Raise(PointsUpdated, points, nameof(GameEvents.OnPointsUpdated));
 
-    private static void Raise<T>(Action<T>? listeners, T value, string name)
-    {
-        if (listeners is null)
-            return;
-        foreach (var listener in listeners.GetInvocationList().Cast<Action<T>>())
-        {
-            try
-            {
-                listener(value);
-            }
-            catch (Exception e)
-            {
-                Log.Warning("[GameEvents] A listener of " + name + " threw: " + e.Message);
-            }
-        }
-    }
+    private static void Raise<T>(Action<T>? listeners, T value, string name) =>
+        EachListener.Raise(listeners, value, (_, e) => Log.Warning("[GameEvents] A listener of " + name + " threw: " + e.Message));
 }
