@@ -42,10 +42,8 @@ public static partial class QTVThemeApplier
     {
         foreach (var child in parent.Children)
         {
-            if (child.SceneObject.Name == name)
-                return child;
-            if (FindDeep(child, name) is { } found)
-                return found;
+            if (SceneObject.FindDeep(child.SceneObject, name) is { } found)
+                return found.Transform;
         }
         return null;
     }
