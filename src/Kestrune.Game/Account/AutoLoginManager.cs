@@ -43,12 +43,18 @@ public sealed class AutoLoginManager : Singleton<AutoLoginManager>
             loginCode = loginCode ?? "",
             loginTimestamp = UtcNow().Ticks,
         };
-        if (!Store.Write(JsonRecord.ToJson(record)))
-        {
-            Log.Warning(NotWrittenWarning);
+        if (!Write(record))
             return;
-        }
         Log.Info(record.IsCodeRecord ? "[AutoLogin] Data saved for login code" : "[AutoLogin] Data saved for: " + record.username);
+    }
+
+    /// <summary>Stores <paramref name="record"/>; a store that could not take it is logged.</summary>
+    private static bool Write(AutoLoginData record)
+    {
+        if (Store.Write(JsonRecord.ToJson(record)))
+            return true;
+        Log.Warning(NotWrittenWarning);
+        return false;
     }
 
     public AutoLoginData? GetAutoLoginData()
@@ -74,11 +80,8 @@ public sealed class AutoLoginManager : Singleton<AutoLoginManager>
         if (!string.IsNullOrEmpty(username))
             record.username = username;
         record.loginTimestamp = UtcNow().Ticks;
-        if (!Store.Write(JsonRecord.ToJson(record)))
-        {
-            Log.Warning(NotWrittenWarning);
+        if (!Write(record))
             return;
-        }
         Log.Info("[AutoLogin] Data refreshed for: " + record.username);
     }
 
