@@ -118,14 +118,7 @@ internal static class WindowRun
     /// </summary>
     public static void UseTier(StoredSettings settings, string tier)
     {
-        var x = settings.GetInt(Keys.OriginalX);
-        var y = settings.GetInt(Keys.OriginalY);
-        for (var i = 0; i < GraphicsTier.Names.Count; i++)
-        {
-            var factor = TierSizes.Factor((long)x * y, TierSizes.DefaultBudgets[i]);
-            settings.SetFloat(Keys.TierWidth(GraphicsTier.Names[i]), (float)(factor * x));
-            settings.SetFloat(Keys.TierHeight(GraphicsTier.Names[i]), (float)(factor * y));
-        }
+        TierSizes.Store(store: settings);
         settings.SetString(Keys.QualityLevel, tier);
         settings.SetInt(Keys.FirstLoadSettings, 1);
     }

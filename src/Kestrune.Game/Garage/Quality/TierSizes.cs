@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Engine;
+using Kestrune.Engine.Storage;
 using Kestrune.Engine.Tasks;
 
 namespace Kestrune;
@@ -29,11 +30,11 @@ public static class TierSizes
         return Math.Max(factor, MinFactor);
     }
 
-    /// <summary>Stores every tier's size from "OriginalX" × "OriginalY".</summary>
-    public static void Store(IReadOnlyList<int>? budgets = null)
+    /// <summary>Stores every tier's size from "OriginalX" × "OriginalY" (in the current engine's settings unless <paramref name="store"/> is given).</summary>
+    public static void Store(IReadOnlyList<int>? budgets = null, StoredSettings? store = null)
     {
         budgets ??= DefaultBudgets;
-        var store = GameEngine.Current.Settings;
+        store ??= GameEngine.Current.Settings;
         var x = store.GetInt(Keys.OriginalX);
         var y = store.GetInt(Keys.OriginalY);
         var pixels = (long)x * y;
