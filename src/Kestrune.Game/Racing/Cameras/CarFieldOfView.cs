@@ -11,8 +11,6 @@ namespace Kestrune;
 /// </summary>
 public sealed class CarFieldOfView : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     private Camera? _camera;
     private EasyCarController? _car;
 
@@ -24,7 +22,7 @@ public sealed class CarFieldOfView : Behaviour
             return;
         // Online the local car is spawned some time after the scene starts.
         if (!_car.IsAlive())
-            _car = SceneObject.FindWithTag(PlayerTag)?.GetComponent<EasyCarController>();
+            _car = SceneObject.FindWithTag(Car_Position.PlayerTag)?.GetComponent<EasyCarController>();
         if (_car is not { IsActiveAndEnabled: true, isPlayer: true, trackCameraMode: false } car)
             return;
         _camera.FieldOfView = CarRules.FieldOfView(_camera.FieldOfView, car.nitro_Mode, car.nitroFOV, car.defaultFOV,
