@@ -49,7 +49,7 @@ public sealed class StoredSettings : IDisposable
     public ReadOnlyReason ReadOnly { get; }
 
     /// <summary>True when the last flush tried to save and failed; the changes stay pending and the next flush tries again.</summary>
-    public bool SaveFailed { get; private set; }
+    public bool SaveFailed => LastSaveError is not null;
 
     /// <summary>What the last failed save reported, or none.</summary>
     public string? LastSaveError { get; private set; }
@@ -127,13 +127,11 @@ public sealed class StoredSettings : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveFailed = true;
             LastSaveError = e.Message;
             return;
         }
         _written.Clear();
         _deleted.Clear();
-        SaveFailed = false;
         LastSaveError = null;
     }
 
