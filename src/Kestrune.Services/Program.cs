@@ -10,20 +10,23 @@ namespace Kestrune.Services;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs with the commands' output on the given writers; tests read them without taking over the console.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         try
         {
-            return Run(args);
+            return RunCommand(args, output, errors);
         }
         catch (DatabaseUnavailableException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return 1;
         }
     }
 
-    private static int Run(string[] args)
+    private static int RunCommand(string[] args, TextWriter output, TextWriter errors)
     {
         var (command, rest) = SplitCommand(args);
         if (command is null)
@@ -41,46 +44,46 @@ public static class Program
         var words = Positional(rest);
         return command switch
         {
-            "add-account" => AddAccount(accounts, words, config),
-            "add-code" => AddCode(accounts, words),
-            _ => Usage(),
+            "add-account" => AddAccount(accounts, words, config, output, errors),
+            "add-code" => AddCode(accounts, words, output, errors),
+            _ => Usage(errors),
         };
     }
 
-    private static int AddAccount(AccountStore accounts, List<string> words, IConfiguration config)
+    private static int AddAccount(AccountStore accounts, List<string> words, IConfiguration config, TextWriter output, TextWriter errors)
     {
         if (words.Count != 2 || !int.TryParse(words[1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var key))
-            return Usage();
+            return Usage(errors);
         var zelm = int.TryParse(config["zelm"], out var z) ? z : 0;
         if (accounts.FindByName(words[0]) is not null)
         {
-            Console.Error.WriteLine($"An account named {words[0]} already exists.");
+            errors.WriteLine($"An account named {words[0]} already exists.");
             return 1;
         }
         var account = accounts.Create(words[0], key, Math.Max(0, zelm));
-        Console.WriteLine($"Created account {account.UserName} ({SecretTokens.LogName(account.Id)}) with {account.Zelm} ZELM.");
+        output.WriteLine($"Created account {account.UserName} ({SecretTokens.LogName(account.Id)}) with {account.Zelm} ZELM.");
         return 0;
     }
 
-    private static int AddCode(AccountStore accounts, List<string> words)
+    private static int AddCode(AccountStore accounts, List<string> words, TextWriter output, TextWriter errors)
     {
         if (words.Count != 1)
-            return Usage();
+            return Usage(errors);
         var code = accounts.CreateLoginCode(words[0]);
         if (code is null)
         {
-            Console.Error.WriteLine($"No account named {words[0]}.");
+            errors.WriteLine($"No account named {words[0]}.");
             return 1;
         }
-        Console.WriteLine(code);
+        output.WriteLine(code);
         return 0;
     }
 
-    private static int Usage()
+    private static int Usage(TextWriter errors)
     {
-        Console.Error.WriteLine("usage: dotnet run --project src/Kestrune.Services -- [--db <path>] [--urls <url>]");
-        Console.Error.WriteLine("       dotnet run --project src/Kestrune.Services -- add-account <name> <key> [--zelm N] [--db <path>]");
-        Console.Error.WriteLine("       dotnet run --project src/Kestrune.Services -- add-code <name> [--db <path>]");
+        errors.WriteLine("usage: dotnet run --project src/Kestrune.Services -- [--db <path>] [--urls <url>]");
+        errors.WriteLine("       dotnet run --project src/Kestrune.Services -- add-account <name> <key> [--zelm N] [--db <path>]");
+        errors.WriteLine("       dotnet run --project src/Kestrune.Services -- add-code <name> [--db <path>]");
         return 2;
     }
 

@@ -29,17 +29,9 @@ public sealed class CommandTests : IDisposable
         Directory.CreateDirectory(_folder);
         Program.Main(["add-account", "ria", "5", "--db", Db]);
         var output = new StringWriter();
-        var console = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, Program.Main(["add-code", "ria", "--db", Db]));
-            Assert.Equal(1, Program.Main(["add-code", "nobody", "--db", Db]));
-        }
-        finally
-        {
-            Console.SetOut(console);
-        }
+
+        Assert.Equal(0, Program.Run(["add-code", "ria", "--db", Db], output, TextWriter.Null));
+        Assert.Equal(1, Program.Run(["add-code", "nobody", "--db", Db], output, TextWriter.Null));
 
         var store = Store();
         Assert.NotNull(store.RedeemCode(output.ToString().Trim()));
