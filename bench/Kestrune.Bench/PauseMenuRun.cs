@@ -1,3 +1,4 @@
+using Kestrune.TestSupport.Game;
 using Kestrune.Engine;
 using Kestrune.Engine.Desktop;
 

@@ -12,16 +12,17 @@ namespace Kestrune.Bench;
 /// time and respawns, then "finished K/N", the wall time to the release and the ratio of the race
 /// after it, and "ratio N" (simulated seconds per wall second, start included). With --warm the same
 /// race is run again in the same process, its results printed likewise, and "warm ratio N" last.
+/// --fps sets the frames a second it steps (30 by default; the fixed physics step is the same).
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
-    private const float Frame = 1f / 30f;
+    private const int DefaultFramesPerSecond = 30;
     private const float StartWait = 30f;
     private const float LapAllowance = 180f;
 
     public string Name => "race";
 
-    public string Description => "a whole three-lap race, six computer-driven cars (race [scene] [--laps N] [--seed N] [--keys] [--warm])";
+    public string Description => "a whole three-lap race, six computer-driven cars (race [scene] [--laps N] [--seed N] [--fps N] [--keys] [--warm])";
 
     public int Run(string[] args)
     {
@@ -29,17 +30,19 @@ public sealed class RaceBenchmark : IBenchmark
         var laps = Option(args, "--laps", 3);
         var seed = Option(args, "--seed", 11);
         var onKeys = args.Contains("--keys");
+        var fps = Math.Clamp(Option(args, "--fps", DefaultFramesPerSecond), 10, 240);
+        var frame = 1f / fps;
 
-        var cold = Race(scene, laps, seed, onKeys, "");
+        var cold = Race(scene, laps, seed, onKeys, frame, "");
         if (cold.Code != 0 || !args.Contains("--warm"))
             return cold.Code;
         // As in the physics benchmark: the JIT's background compiles of the hottest methods finish first.
         Thread.Sleep(250);
-        var warm = Race(scene, laps, seed, onKeys, "warm ");
+        var warm = Race(scene, laps, seed, onKeys, frame, "warm ");
         return warm.Code;
     }
 
-    private static (int Code, double Ratio) Race(string scene, int laps, int seed, bool onKeys, string label)
+    private static (int Code, double Ratio) Race(string scene, int laps, int seed, bool onKeys, float frame, string label)
     {
         using var host = OfflineRace.Host(isDebugBuild: false, seed: seed);
         if (!host.Engine.Scenes.IsRegistered(scene))
@@ -58,12 +61,12 @@ public sealed class RaceBenchmark : IBenchmark
         }
         var manager = autostart.Manager;
         manager.totalLaps = laps;
-        if (!host.RunUntil(() => autostart.Started, StartWait, Frame))
+        if (!host.RunUntil(() => autostart.StartPressed, StartWait, frame))
         {
             Console.Error.WriteLine("race: the start panel never opened");
             return (1, 0);
         }
-        if (!host.RunUntil(() => autostart.Released, StartWait, Frame))
+        if (!host.RunUntil(() => autostart.Released, StartWait, frame))
         {
             Console.Error.WriteLine("race: the cars were never released");
             return (1, 0);
@@ -73,7 +76,7 @@ public sealed class RaceBenchmark : IBenchmark
         var startSimulated = host.Engine.Time.TimeSinceSceneLoad;
         var race = new RaceWatch(manager, laps, autostart.ReleasedAt);
         var keys = onKeys ? KeyboardRace.Start(host.Engine, manager, race) : null;
-        host.RunUntil(keys is null ? race.Update : keys.Update, LapAllowance * laps, Frame);
+        host.RunUntil(keys is null ? race.Update : keys.Update, LapAllowance * laps, frame);
         var simulated = host.Engine.Time.TimeSinceSceneLoad;
         var elapsed = wall.Elapsed.TotalSeconds;
 

@@ -1,3 +1,4 @@
+using Kestrune.TestSupport.Game;
 using System.Globalization;
 using Kestrune.Content;
 using Kestrune.Engine;

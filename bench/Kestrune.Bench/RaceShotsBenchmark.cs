@@ -1,3 +1,4 @@
+using Kestrune.TestSupport.Game;
 using System.Numerics;
 using Kestrune.Content;
 using Kestrune.Engine;
@@ -112,9 +113,9 @@ public sealed class RaceShotsBenchmark : IBenchmark
             var manager = race.Manager;
             var done = moment switch
             {
-                "countdown" or Customized => race.Started && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
+                "countdown" or Customized => race.StartPressed && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 "racing" => race.Released && time.TimeSinceSceneLoad > race.ReleasedAt + 8f,
-                CustomizedSide => race.Started && FrontQuarterView(manager) && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
+                CustomizedSide => race.StartPressed && FrontQuarterView(manager) && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 _ => Finished(manager, time),
             };
             if (!done)

@@ -196,11 +196,18 @@ public sealed class GameEngine
     {
         var step = Time.FixedDeltaTime;
         _fixedAccumulator += Time.FrameDeltaTime;
+        var first = true;
         // A small tolerance keeps 0.02 s frames from slipping a step to float rounding.
         while (_fixedAccumulator + 1e-9 >= step)
         {
             _fixedAccumulator -= step;
+            // A component enabled in the last step starts before this one, not in the next frame,
+            // so what runs on the fixed step begins at the same step at any frame rate.
+            if (!first)
+                Lifecycle.RunPendingStarts();
+            first = false;
             Time.BeginFixedStep(_fixedTime);
+            Tasks.BeginPhysicsStep();
             try
             {
                 Lifecycle.RunPhysicsSteps();

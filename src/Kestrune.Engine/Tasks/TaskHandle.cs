@@ -59,6 +59,7 @@ internal enum WaitKind
     RealSeconds,
     EndOfFrame,
     PhysicsStep,
+    PhysicsSeconds,
     Condition,
     Operation,
     Child,

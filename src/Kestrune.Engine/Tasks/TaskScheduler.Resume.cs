@@ -3,12 +3,24 @@ namespace Kestrune.Engine.Tasks;
 /// <summary>The resume points of the frame and the tests that decide which waits are over.</summary>
 public sealed partial class TaskScheduler
 {
+    /// <summary>At the start of a fixed step, before its physics-step hooks.</summary>
+    internal void BeginPhysicsStep() => _stepsBegun++;
+
     /// <summary>Inside a fixed step, after the physics-step hooks.</summary>
     internal void ResumePhysicsStep()
     {
         _physicsTick++;
-        ResumeWhere(static (t, s) => t.State.Kind == WaitKind.PhysicsStep && t.State.PhysicsTick < s._physicsTick);
+        ResumeWhere(static (t, s) => t.State.Kind switch
+        {
+            WaitKind.PhysicsStep => t.State.PhysicsTick < s._physicsTick,
+            WaitKind.PhysicsSeconds => s._stepsBegun >= t.State.Until,
+            _ => false,
+        });
     }
+
+    /// <summary>Whole fixed steps in <paramref name="seconds"/>, at least one; a hair under a whole step counts as it.</summary>
+    private static long StepsFor(float seconds, float step) =>
+        Math.Max(1L, (long)Math.Ceiling(seconds / step - 1e-4));
 
     /// <summary>After the frame hooks.</summary>
     internal void ResumeFrame() => ResumeWhere(static (t, s) => s.IsDueThisFrame(t));

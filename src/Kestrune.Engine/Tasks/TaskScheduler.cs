@@ -21,6 +21,8 @@ public sealed partial class TaskScheduler
     private int _running;
     private long _order;
     private int _physicsTick;
+    // Fixed steps begun so far; counted at the start of each step, so a wait taken inside its hooks counts from it.
+    private long _stepsBegun;
 
     internal TaskScheduler(GameEngine engine) => _engine = engine;
 
@@ -123,6 +125,7 @@ public sealed partial class TaskScheduler
             RealSecondsWait r => new WaitState { Kind = WaitKind.RealSeconds, Frame = frame, Until = time.RealtimeSinceStartup + r.Seconds },
             EndOfFrameWait => new WaitState { Kind = WaitKind.EndOfFrame, Frame = _engine.InEndOfFrame ? frame + 1 : frame },
             PhysicsStepWait => new WaitState { Kind = WaitKind.PhysicsStep, Frame = frame, PhysicsTick = _physicsTick },
+            PhysicsSecondsWait p => new WaitState { Kind = WaitKind.PhysicsSeconds, Frame = frame, Until = _stepsBegun + StepsFor(p.Seconds, time.FixedDeltaTime) },
             ConditionWait c => new WaitState { Kind = WaitKind.Condition, Frame = frame, Payload = c },
             TaskHandle h => new WaitState { Kind = WaitKind.Child, Frame = frame, Payload = h },
             IEnumerator nested => new WaitState { Kind = WaitKind.Child, Frame = frame, Payload = Start(task.Owner, nested, task) },

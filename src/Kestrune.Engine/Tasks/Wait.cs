@@ -21,6 +21,13 @@ public static class Wait
     /// <summary>Resume after this many seconds of game time (frozen while the time scale is 0).</summary>
     public static WaitInstruction Seconds(float seconds) => new GameSecondsWait(seconds);
 
+    /// <summary>
+    /// Resume in the fixed step this many seconds of fixed steps on (at least the next one), after its
+    /// physics-step hooks. What runs on the fixed step and waits this way keeps the same timing at any
+    /// frame rate; like game time it stands still while the time scale is 0.
+    /// </summary>
+    public static WaitInstruction PhysicsSeconds(float seconds) => new PhysicsSecondsWait(seconds);
+
     /// <summary>Resume after this many seconds of real time.</summary>
     public static WaitInstruction RealSeconds(float seconds) => new RealSecondsWait(seconds);
 
@@ -38,6 +45,11 @@ internal sealed class EndOfFrameWait : WaitInstruction;
 internal sealed class PhysicsStepWait : WaitInstruction;
 
 internal sealed class GameSecondsWait(float seconds) : WaitInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
+internal sealed class PhysicsSecondsWait(float seconds) : WaitInstruction
 {
     public float Seconds { get; } = seconds;
 }

@@ -25,7 +25,7 @@ public sealed class EasyCarControllerTests
     {
         car.Move(motor, 0f, hand);
         car.currentSpeed = mph;
-        host.Step();
+        host.Step(TestCar.OneStep);
     }
 
     [Fact]
@@ -126,17 +126,17 @@ public sealed class EasyCarControllerTests
         using var host = Started(out var test);
         var car = test.Car;
         car.changingGearUP = true;
-        host.Step();
+        host.Step(TestCar.OneStep);
         Assert.Equal(2000f / 1.5f, car.enginePower, 2);
 
         car.nitro_Mode = true;
-        host.Step();
+        host.Step(TestCar.OneStep);
         car.changingGearUP = false;
-        host.Step();
+        host.Step(TestCar.OneStep);
         Assert.Equal(2000f / 1.5f, car.enginePower, 2);
 
         car.nitro_Mode = false;
-        host.Step();
+        host.Step(TestCar.OneStep);
         Assert.Equal(2000f, car.enginePower);
     }
 
@@ -174,11 +174,11 @@ public sealed class EasyCarControllerTests
         var tilted = false;
         for (var i = 0; i < 30; i++)
         {
-            host.Step();
+            host.Step(TestCar.OneStep);
             tilted |= MathEx.Angle(car.body!.Transform.LocalRotation, Quaternion.Identity) > 0.1f;
         }
         car.shaking = false;
-        host.Step();
+        host.Step(TestCar.OneStep);
 
         Assert.True(tilted);
         Assert.Equal(Quaternion.Identity, car.body!.Transform.LocalRotation);

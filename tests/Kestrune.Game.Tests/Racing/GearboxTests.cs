@@ -22,7 +22,7 @@ public sealed class GearboxTests
         for (var i = 0; i < seconds * 60f; i++)
         {
             car.Body.Velocity = car.Forward * (mph / CarRules.MphPerMetrePerSecond);
-            host.Step();
+            host.Step(TestCar.OneStep);
             gears.Add((host.Engine.Time.TimeSeconds, car.Car.currentGear));
         }
         return gears;
@@ -81,7 +81,7 @@ public sealed class GearboxTests
 
         car.Car.Move(1f, 0f, false);
         car.Body.Velocity = car.Forward * (30f / CarRules.MphPerMetrePerSecond);
-        host.Step();
+        host.Step(TestCar.OneStep);
 
         Assert.Equal(2000f * TestCar.Ratios[2], car.Wheels[2].MotorTorque, 1);
         Assert.Equal(0f, car.Wheels[0].MotorTorque);

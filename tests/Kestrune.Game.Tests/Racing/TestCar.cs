@@ -15,6 +15,9 @@ public sealed class TestCar
     public const float Mass = 1350f;
     public const float RideHeight = 0.05f + 0.15f + 0.36f;
 
+    /// <summary>A frame of one fixed step: the car's engine step and the driver run on the fixed step, exactly once in it.</summary>
+    public const float OneStep = Time.DefaultFixedDeltaTime;
+
     public static readonly float[] Ratios = [1f, 0.7f, 0.56f, 0.48f, 0.42f, 0.37f, 0.33f, 0.29f, 0.25f];
 
     private TestCar(EasyCarController car) => Car = car;

@@ -50,12 +50,12 @@ public sealed partial class Car_AI
     private IEnumerator ReverseCheck()
     {
         checkReversing = true;
-        yield return Wait.Seconds(1f);
+        yield return Wait.PhysicsSeconds(1f);
         if (carSpeed <= DriverRules.StuckKmh)
             isReversing = true;
-        yield return Wait.Seconds(3f);
+        yield return Wait.PhysicsSeconds(3f);
         isReversing = false;
-        yield return Wait.Seconds(2f);
+        yield return Wait.PhysicsSeconds(2f);
         checkReversing = false;
     }
 
@@ -71,7 +71,7 @@ public sealed partial class Car_AI
         {
             if (time.TimeScale <= 0f)
                 yield return Wait.Until(() => time.TimeScale > 0f);
-            yield return Wait.Seconds(time.TimeScale);
+            yield return Wait.PhysicsSeconds(time.TimeScale);
             if (carSpeed > DriverRules.RespawnKmh)
             {
                 ClearRespawnCheck();

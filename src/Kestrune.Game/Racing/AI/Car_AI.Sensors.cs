@@ -13,7 +13,8 @@ public sealed partial class Car_AI
     public const float FrontFallbackSide = 1f;
 
     /// <summary>
-    /// The sensors run every physics step, before and after the release. The fallback rays shift along
+    /// The sensors run every physics step, before and after the release, and the steering follows them
+    /// in the same step. The fallback rays shift along
     /// the car's own axes (a world shift would point them sideways on most of the lap), and every
     /// ray looks through triggers and through this car's own body.
     /// </summary>
@@ -51,6 +52,7 @@ public sealed partial class Car_AI
 
         SumSensors();
         StartChecks();
+        Drive();
     }
 
     /// <summary>Blocked on both centre rays, the car turns right out of it; a strong correction suspends the path.</summary>

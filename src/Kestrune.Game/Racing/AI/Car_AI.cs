@@ -105,7 +105,12 @@ public sealed partial class Car_AI : Behaviour, IComputerDriver
         currentWaypoint = Math.Clamp(currentWaypoint, 0, Math.Max(0, waypoints.Count - 1));
     }
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// Steering follows the sensors in the same fixed step, so the same seed drives the same race at
+    /// any frame rate; the car applies it in that step (<see cref="EasyCarController"/>'s engine step
+    /// runs after the physics-step hooks).
+    /// </summary>
+    private void Drive()
     {
         if (!raceStarted || !HasPath || vController is null)
             return;

@@ -4,7 +4,7 @@ namespace Kestrune;
 
 public sealed partial class EasyCarController
 {
-    /// <summary>The frame's engine step: revs, then (unless declutched) drag, friction, torque, steering and brakes.</summary>
+    /// <summary>The fixed step's engine step: revs, then (unless declutched) drag, friction, torque, steering and brakes.</summary>
     private void EngineStep(float dt, float time)
     {
         UpdateRevs(dt, time);

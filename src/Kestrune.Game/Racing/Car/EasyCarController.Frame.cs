@@ -15,8 +15,6 @@ public sealed partial class EasyCarController
         var dt = time.DeltaTime;
         ShakeBody(time.TimeSeconds);
         PullChaseCameras(dt);
-        EngineStep(dt, time.TimeSeconds);
-        currentSpeed = CarRules.SpeedMph(rigid.Velocity);
         PoseWheels();
         if (steeringWheel.IsAlive() && Wheel_Colliders.Count > 0)
             steeringWheel.Rotation = Transform.Rotation * MathEx.FromEuler(34f, 0f, -6f * Wheel_Colliders[0].SteerAngle);

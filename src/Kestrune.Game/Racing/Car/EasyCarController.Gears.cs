@@ -34,13 +34,13 @@ public sealed partial class EasyCarController
                     changingGearDown = false;
                     gearChangingFov = gearShiftFovIntensity;
                     UpshiftStarted?.Invoke();
-                    yield return Wait.Seconds(GearShiftDelay);
+                    yield return Wait.PhysicsSeconds(GearShiftDelay);
                     changingGearUP = false;
                     gearChangingFov = 0f;
                     currentGear++;
                 }
             }
-            yield return Wait.Seconds(GearCheckInterval);
+            yield return Wait.PhysicsSeconds(GearCheckInterval);
         }
     }
 

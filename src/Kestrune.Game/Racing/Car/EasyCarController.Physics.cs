@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Kestrune.Engine;
 using Kestrune.Engine.Physics;
+using Kestrune.Engine.Tasks;
 
 namespace Kestrune;
 
@@ -8,6 +10,24 @@ public sealed partial class EasyCarController
 {
     /// <summary>Length of the ground ray under <see cref="rayPosition"/>.</summary>
     public const float GroundRayLength = 3f;
+
+    /// <summary>
+    /// The engine step, once every fixed step after the physics-step hooks, where the driver, the race
+    /// input and the race rules hand the car its control: the car applies this step's control in this
+    /// step, and drives the same at any frame rate. The frame only poses what is drawn.
+    /// </summary>
+    private IEnumerator EngineLoop()
+    {
+        var time = GameEngine.Current.Time;
+        while (true)
+        {
+            yield return Wait.PhysicsStep;
+            if (rigid is null)
+                continue;
+            EngineStep(time.FixedDeltaTime, (float)time.FixedTime);
+            currentSpeed = CarRules.SpeedMph(rigid.Velocity);
+        }
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -29,6 +29,7 @@ public sealed partial class EasyCarController
         originalMaxSpeed = maxSpeed;
 
         StartTask(GearTask());
+        StartTask(EngineLoop());
         rigid = GetComponent<Rigidbody>();
         if (rigid is not null)
         {

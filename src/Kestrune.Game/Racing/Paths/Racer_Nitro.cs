@@ -43,7 +43,7 @@ public sealed class Racer_Nitro : Behaviour, IRaceStartListener
         if (carRigidbody is not null)
             mass = carRigidbody.Mass;
         SetParticles(false);
-        yield return Wait.Seconds(FirstDrawDelay);
+        yield return Wait.PhysicsSeconds(FirstDrawDelay);
         while (true)
         {
             if (raceIsStarted)
@@ -51,7 +51,7 @@ public sealed class Racer_Nitro : Behaviour, IRaceStartListener
                 randomNitro = GameEngine.Current.Random.Range(0, 2);
                 Apply();
             }
-            yield return Wait.Seconds(randomizerDelay);
+            yield return Wait.PhysicsSeconds(randomizerDelay);
         }
     }
 

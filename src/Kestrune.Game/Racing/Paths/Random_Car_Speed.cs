@@ -19,7 +19,7 @@ public sealed class Random_Car_Speed : Behaviour
         {
             if (GetComponent<EasyCarController>() is { } car)
                 car.SetTopSpeed(GameEngine.Current.Random.Range(speedMin, speedMax));
-            yield return Wait.Seconds(delayInterval);
+            yield return Wait.PhysicsSeconds(delayInterval);
         }
     }
 }

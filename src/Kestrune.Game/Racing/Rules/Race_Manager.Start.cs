@@ -65,21 +65,21 @@ public sealed partial class Race_Manager
         touchPanelReleased = true;
         mobileControls?.SetActive(input?.controlMode == Control_Type.Touch);
         Update_SideUI();
-        yield return Wait.Seconds(1f);
+        yield return Wait.PhysicsSeconds(1f);
 
         var counter = SceneObject.FindFirstOfType<Start_Counter>(true);
         counter?.StartCounter();
-        yield return Wait.Seconds(beat * RaceRules.CountdownBeats);
+        yield return Wait.PhysicsSeconds(beat * RaceRules.CountdownBeats);
 
         // The go beat and the release fall on one moment; the go beat always shows first.
         counter?.ShowGo();
         Release(player);
         var model = player?.GetComponent<EasyCarController>();
-        yield return Wait.Seconds(model?.startDuration ?? 1.7f);
+        yield return Wait.PhysicsSeconds(model?.startDuration ?? 1.7f);
 
         if (model is not null)
             model.shaking = false;
-        yield return Wait.Seconds(1f);
+        yield return Wait.PhysicsSeconds(1f);
 
         foreach (var driver in SceneObject.FindAllOfType<Car_AI>(true))
             driver.canReverseCheck = true;

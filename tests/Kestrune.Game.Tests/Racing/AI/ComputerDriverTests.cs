@@ -43,7 +43,7 @@ public sealed class ComputerDriverTests
         car.Driver.remainingDistance = 0.01f;
         car.Driver.raceStarted = true;
 
-        host.Step();
+        host.Step(TestCar.OneStep);
 
         Assert.Equal(0f, car.Driver.newSteer);
         Assert.True(float.IsFinite(car.Model.steerInput));
@@ -61,7 +61,7 @@ public sealed class ComputerDriverTests
         var seen = new List<int>();
         for (var i = 0; i < 5; i++)
         {
-            host.Step();
+            host.Step(TestCar.OneStep);
             seen.Add(car.Driver.currentWaypoint);
         }
 
@@ -97,14 +97,14 @@ public sealed class ComputerDriverTests
         using var host = AiCar.Host(out var car, 0f, [start + new Vector3(8f, 0f, 100f)], start);
         car.Driver.raceStarted = true;
 
-        host.Step();
+        host.Step(TestCar.OneStep);
         car.Model.SetTopSpeed(90f);
         car.Car.Body.Velocity = car.Car.Forward * 11f;
-        host.Step();
+        host.Step(TestCar.OneStep);
         var sharp = car.Model.maxSpeed;
         var speed = car.Driver.carSpeed;
         car.Driver.steerLimit = 0.1f;
-        host.Step();
+        host.Step(TestCar.OneStep);
 
         Assert.InRange(speed, 30.5f, 40f);
         Assert.Equal(DriverRules.SlowSpeed, sharp);

@@ -1,25 +1,33 @@
-using System.Collections;
 using Kestrune.Engine;
-using Kestrune.Engine.Tasks;
 
-namespace Kestrune.Bench;
+namespace Kestrune.TestSupport.Game;
 
 /// <summary>
 /// Takes a loaded offline race from its start panel to the release with nobody at the keys: presses
 /// start once the panel opens, waits for the cars to be released, then hands the player's car to
 /// its computer driver so every car of the grid drives itself (unless the player's car is left on
 /// the keys). Shared by the head-less race and the race frame benchmarks, so both measure the same race.
+/// It acts on the fixed step, at fixed scene times, so a race depends on its seed alone, not on
+/// the frames it is stepped with.
 /// </summary>
 public sealed class RaceAutostart : Behaviour
 {
+    /// <summary>
+    /// Start is pressed on the first whole second of scene time at least this long after the start
+    /// panel opens: the panel opens on a frame, the press falls on the same step at any frame rate.
+    /// </summary>
+    public const double PressDelay = 0.25;
+
     private Race_Manager? _manager;
     private bool _playerOnKeys;
+    private double _sceneStart = double.NaN;
+    private double _pressAt = double.NaN;
 
     /// <summary>The race this drives.</summary>
     public Race_Manager Manager => _manager ?? throw new InvalidOperationException("The autostart has no race manager.");
 
     /// <summary>The start panel opened and start was pressed.</summary>
-    public bool Started { get; private set; }
+    public bool StartPressed { get; private set; }
 
     /// <summary>Scene time start was pressed at, in game seconds.</summary>
     public float StartedAt { get; private set; }
@@ -44,17 +52,40 @@ public sealed class RaceAutostart : Behaviour
         return autostart;
     }
 
-    /// <inheritdoc />
-    protected override void OnStart() => StartTask(Drive());
+    protected internal override void OnStart()
+    {
+        var time = GameEngine.Current.Time;
+        _sceneStart = time.GameTime - time.TimeSinceSceneLoad;
+    }
 
-    private IEnumerator Drive()
+    protected internal override void OnPhysicsStep()
     {
         var manager = Manager;
-        yield return Wait.Until(() => manager.startUI?.ActiveSelf == true);
+        var time = GameEngine.Current.Time;
+        if (!StartPressed)
+        {
+            var now = time.FixedTime - _sceneStart;
+            // The panel is authored active and hidden on the manager's first frame; the input's start
+            // permission shows it really opened.
+            if (double.IsNaN(_pressAt) && manager.startUI?.ActiveSelf == true && manager.Input?.canStartRace != false)
+                _pressAt = Math.Ceiling(now + PressDelay);
+            if (now + 1e-6 >= _pressAt)
+                Press(manager, time);
+            return;
+        }
+        if (!Released && manager.carsReleased)
+            TakeOver(manager, time);
+    }
+
+    private void Press(Race_Manager manager, Time time)
+    {
         manager.StartRace_Button();
-        StartedAt = GameEngine.Current.Time.TimeSinceSceneLoad;
-        Started = true;
-        yield return Wait.Until(() => manager.carsReleased);
+        StartedAt = (float)(time.FixedTime - _sceneStart);
+        StartPressed = true;
+    }
+
+    private void TakeOver(Race_Manager manager, Time time)
+    {
         // The player's input switched its car's driver off and would keep writing its idle keys
         // into the car; unless someone is at the keys, the driver takes over.
         if (manager.Input is { } input && !_playerOnKeys)
@@ -62,7 +93,7 @@ public sealed class RaceAutostart : Behaviour
         foreach (var car in manager.carPositions)
             if (car.IsAlive() && !(_playerOnKeys && car!.Tag == Car_Position.PlayerTag) && car!.GetComponent<Car_AI>() is { } driver)
                 driver.Enabled = true;
-        ReleasedAt = GameEngine.Current.Time.TimeSinceSceneLoad;
+        ReleasedAt = (float)(time.FixedTime - _sceneStart);
         Released = true;
     }
 }
