@@ -84,25 +84,15 @@ public sealed class AllocatorHeartbeatTests
     public void A_beat_that_hangs_is_given_up_after_three_seconds()
     {
         using var rig = new Rig();
-        using var never = new ManualResetEventSlim();
-        rig.Backend.On("POST", Beat, _ =>
-        {
-            never.Wait(TimeSpan.FromSeconds(30));
-            return new(200, "");
-        });
-        try
-        {
-            rig.Begin();
-            for (var i = 0; i < 11; i++)
-                rig.Host.Step(Frame);
-            Assert.False(rig.Host.LogLines.Contains(LogLevel.Warning, "Allocator heartbeat failed"));
+        using var stalled = rig.Backend.Stall("POST", Beat);
+
+        rig.Begin();
+        for (var i = 0; i < 11; i++)
             rig.Host.Step(Frame);
-            Assert.True(rig.Host.LogLines.Contains(LogLevel.Warning, "[RaceNetworkManager] Allocator heartbeat failed: Request timeout"));
-        }
-        finally
-        {
-            never.Set();
-        }
+        Assert.False(rig.Host.LogLines.Contains(LogLevel.Warning, "Allocator heartbeat failed"));
+        rig.Host.Step(Frame);
+
+        Assert.True(rig.Host.LogLines.Contains(LogLevel.Warning, "[RaceNetworkManager] Allocator heartbeat failed: Request timeout"));
     }
 
     [Fact]

@@ -148,25 +148,14 @@ public sealed class CarOwnershipVerifierTests
     public void A_read_time_out_of_0_waits_one_second()
     {
         using var rig = new OwnershipRig(new NetworkEndpointConfig { ownershipRequestTimeout = 0 });
-        using var never = new ManualResetEventSlim();
-        rig.Backend.On("GET", OwnershipRig.ProgressRoute, _ =>
-        {
-            never.Wait(TimeSpan.FromSeconds(30));
-            return new(200, s_owns3);
-        });
-        try
-        {
-            rig.Resolve("acc-1", 3);
-            rig.Host.Step(OwnershipRig.Frame);
-            Assert.Empty(rig.Granted);
-            rig.Host.Step(OwnershipRig.Frame);
+        using var stalled = rig.Backend.Stall("GET", OwnershipRig.ProgressRoute);
 
-            Assert.Equal([0], rig.Granted.Select(g => g.Car));
-            Assert.True(rig.Logged(LogLevel.Warning, "[CarOwnership] Progress request failed: Request timeout"));
-        }
-        finally
-        {
-            never.Set();
-        }
+        rig.Resolve("acc-1", 3);
+        rig.Host.Step(OwnershipRig.Frame);
+        Assert.Empty(rig.Granted);
+        rig.Host.Step(OwnershipRig.Frame);
+
+        Assert.Equal([0], rig.Granted.Select(g => g.Car));
+        Assert.True(rig.Logged(LogLevel.Warning, "[CarOwnership] Progress request failed: Request timeout"));
     }
 }
