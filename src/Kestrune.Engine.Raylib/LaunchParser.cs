@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Kestrune.Engine.Storage;
 
 namespace Kestrune.Engine.Desktop;
 
@@ -51,6 +52,9 @@ public static class LaunchParser
           --scene NAME               start on the scene NAME instead of the splash (names below)
           --windowed                 keep the window out of full screen
           --memory-store             keep settings and progress in memory only, not in the data folder
+          --profile NAME             keep settings, progress and the login in a folder of their own for
+                                     NAME (letters, digits, '-', '_'), so a second copy on this machine
+                                     plays as another player
           --screenshot PATH@SECONDS  save the window to PATH (a .png) SECONDS after the start, then exit
                                      after the last one; may be given more than once
           --help                     print these options and exit
@@ -92,6 +96,12 @@ public static class LaunchParser
                     break;
                 case "--memory-store":
                     launch = launch with { MemoryStore = true };
+                    break;
+                case "--profile":
+                    var profile = Value(args, ref i, "a profile name");
+                    if (!DesktopSettingsStore.IsValidProfileName(profile))
+                        throw new FormatException($"--profile \"{profile}\" is not a profile name: use letters, digits, '-' and '_' only.");
+                    launch = launch with { Profile = profile };
                     break;
                 case "--screenshot":
                     shots.AddRange(Screenshots("--screenshot", Value(args, ref i, "PATH@SECONDS")));

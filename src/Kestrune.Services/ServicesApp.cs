@@ -53,11 +53,12 @@ public static class ServicesApp
         TournamentEndpoints.Map(app);
         MatchRecordEndpoints.Map(app);
         RoomEndpoints.Map(app);
+        RaceSessionEndpoints.Map(app);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Kestrune.Services");
         if (settings.PassPhrase.Length != 128)
             log.LogError("The field cipher's pass phrase is missing or not 128 characters; no game request will decrypt.");
         if (settings.RecordServiceKey.Length == 0)
-            log.LogWarning("No record service key is configured; match records and the race server's progress reads are refused.");
+            log.LogWarning("No record service key is configured; match records, the race server's progress reads and its session checks are refused.");
         return app;
     }
 

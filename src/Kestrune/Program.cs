@@ -31,7 +31,7 @@ public static class Program
         {
             CommandLine = args,
             IsDebugBuild = IsDebugBuild,
-            Settings = launch.MemoryStore ? null : DesktopSettingsStore.OpenDefault(),
+            Settings = launch.StoreFolder(Environment.GetEnvironmentVariable) is { } folder ? DesktopSettingsStore.Open(folder) : null,
         });
         engine.Log.AddSink(new ConsoleLogSink());
         ReportStoreProblems(engine);

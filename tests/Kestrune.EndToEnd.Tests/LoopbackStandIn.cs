@@ -23,7 +23,8 @@ public sealed class LoopbackStandIn : IAsyncDisposable
 
     public AccountStore Accounts => App.Services.GetRequiredService<AccountStore>();
 
-    public static async Task<LoopbackStandIn> StartAsync()
+    /// <summary>Starts the host; <paramref name="settings"/> are extra command-line options.</summary>
+    public static async Task<LoopbackStandIn> StartAsync(params string[] settings)
     {
         var folder = Path.Combine(Path.GetTempPath(), "kestrune-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -33,6 +34,7 @@ public sealed class LoopbackStandIn : IAsyncDisposable
             "--db", Path.Combine(folder, "services.db"),
             "--Kestrune:KeyIterations=1000",
             "--Logging:LogLevel:Default=Warning",
+            .. settings,
         ]);
         await app.StartAsync();
         Assert.StartsWith("http://127.0.0.1:", app.Urls.Single(), StringComparison.Ordinal);

@@ -32,6 +32,14 @@ public sealed class LaunchParserTests : IDisposable
     [InlineData("--screenshot {file}/deeper/shot.png@2", "--screenshot cannot save {file}/deeper/shot.png: {file} is a file.")]
     [InlineData("--screenshot {picture-folder}@2", "--screenshot cannot save {picture-folder}: it is a folder.")]
     [InlineData("--screenshot /proc/kestrune-shot.png@2", "--screenshot cannot save /proc/kestrune-shot.png: /proc cannot be written to.")]
+    [InlineData("--profile", "--profile needs a profile name after it.")]
+    [InlineData("--profile --windowed", "--profile needs a profile name after it.")]
+    [InlineData("--profile ../ria", "--profile \"../ria\" is not a profile name: use letters, digits, '-' and '_' only.")]
+    [InlineData("--profile ..", "--profile \"..\" is not a profile name")]
+    [InlineData("--profile a/b", "--profile \"a/b\" is not a profile name")]
+    [InlineData("--profile /tmp/x", "--profile \"/tmp/x\" is not a profile name")]
+    [InlineData("--profile zwei.1", "--profile \"zwei.1\" is not a profile name")]
+    [InlineData("--profile Zoë", "--profile \"Zoë\" is not a profile name")]
     [InlineData("--fps fast", "--fps needs a whole number of frames a second, not \"fast\".")]
     [InlineData("--fps -5", "--fps needs a whole number of frames a second, not \"-5\".")]
     [InlineData("-port", "-port needs a value after it.")]
@@ -61,6 +69,22 @@ public sealed class LaunchParserTests : IDisposable
         Assert.Equal((30, false, Path.Combine(_folder, "frames.json")), (options.Desktop.TargetFps, options.Desktop.VSync, options.Desktop.FramesLog));
         Assert.True(options.Desktop.AllowFullScreen);
         Assert.True(options.Desktop.Screenshots.IsEmpty);
+    }
+
+    [Theory]
+    [InlineData("--profile second", "second")]
+    [InlineData("--profile Player-2_b --windowed", "Player-2_b")]
+    [InlineData("--windowed", null)]
+    public void A_profile_keeps_its_stored_data_in_a_folder_of_its_own_inside_the_data_folder(string commandLine, string? profile)
+    {
+        Func<string, string?> environment = static name => name == "XDG_DATA_HOME" ? "/data/xdg" : null;
+        var data = Kestrune.Engine.Storage.DesktopSettingsStore.DataFolder(environment);
+
+        var options = Parsed(commandLine);
+
+        Assert.Equal(profile, options.Profile);
+        Assert.Equal(profile is null ? data : Path.Combine(data, "profiles", profile), options.StoreFolder(environment));
+        Assert.Null((options with { MemoryStore = true }).StoreFolder(environment));
     }
 
     [Fact]
@@ -104,7 +128,7 @@ public sealed class LaunchParserTests : IDisposable
     {
         var usage = LaunchParser.Usage(s_scenes);
 
-        foreach (var option in new[] { "--scene NAME", "--windowed", "--memory-store", "--screenshot PATH@SECONDS", "--help", "-server", "Exit codes" })
+        foreach (var option in new[] { "--scene NAME", "--windowed", "--memory-store", "--profile NAME", "--screenshot PATH@SECONDS", "--help", "-server", "Exit codes" })
             Assert.Contains(option, usage);
         Assert.Contains("  Splash, Garage, Proving_Ground, 1_Stadium_Sunny", usage);
     }

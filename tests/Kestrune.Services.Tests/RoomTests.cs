@@ -118,4 +118,20 @@ public sealed class RoomTests
         Assert.Equal(404, (await standIn.GetAsync("/rooms/7777")).Status);
         Assert.Equal(200, (await standIn.SendAsync(HttpMethod.Post, "/rooms", rawBody: "{\"code\":\"8888\"}")).Status);
     }
+
+    [Theory]
+    [InlineData(57734, 200)]
+    [InlineData(57735, 400)]
+    [InlineData(65535, 400)]
+    [InlineData(2147483647, 400)]
+    [InlineData(-1, 400)]
+    public async Task OnlyAnInstanceWithARealPort_MayBeat_SoNoRoomIsSentToAWrappedPort(int instance, int status)
+    {
+        await using var standIn = await StandIn.StartAsync();
+
+        Assert.Equal(status, (await BeatAsync(standIn, instance, 0)).Status);
+        var created = await standIn.SendAsync(HttpMethod.Post, "/rooms", rawBody: "{\"code\":\"1234\"}");
+
+        Assert.Equal(status == 200 ? (200, "{\"code\":\"1234\",\"instance\":57734,\"port\":65535}") : (503, created.Body), created);
+    }
 }

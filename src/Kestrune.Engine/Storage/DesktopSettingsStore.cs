@@ -20,11 +20,31 @@ public static class DesktopSettingsStore
     /// <summary>The key of the protected record, kept apart from the record and the database.</summary>
     public const string KeyFileName = "protected-record.key";
 
+    /// <summary>The folder inside the data folder that holds one folder per named profile.</summary>
+    public const string ProfilesFolderName = "profiles";
+
     private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     /// <summary>Opens the store in <see cref="DataFolder"/> of the process environment.</summary>
     public static StoredSettings OpenDefault(string appName = "Kestrune") =>
         Open(DataFolder(Environment.GetEnvironmentVariable, appName));
+
+    /// <summary>
+    /// True for a profile name of ASCII letters, digits, '-' and '_' only: it names one folder inside
+    /// the data folder and can never reach outside it ("..", separators) or mean another name on a
+    /// file system that folds case or width.
+    /// </summary>
+    public static bool IsValidProfileName(string? name) =>
+        !string.IsNullOrEmpty(name) && name.All(static c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    /// <summary>The folder of profile <paramref name="profile"/> inside <paramref name="dataFolder"/>: its own settings, login and lock.</summary>
+    public static string ProfileFolder(string dataFolder, string profile)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        if (!IsValidProfileName(profile))
+            throw new ArgumentException($"\"{profile}\" is not a profile name: use letters, digits, '-' and '_' only.", nameof(profile));
+        return Path.Combine(dataFolder, ProfilesFolderName, profile);
+    }
 
     /// <summary>Opens the store in <paramref name="folder"/>, creating it private to the user.</summary>
     public static StoredSettings Open(string folder)

@@ -1,6 +1,5 @@
 using System.Text.Json.Serialization.Metadata;
 using Kestrune.Engine;
-using Kestrune.Engine.Storage;
 using Kestrune.Engine.Web;
 
 namespace Kestrune;
@@ -63,36 +62,12 @@ public sealed class BackendEndpointConfig
     /// <summary>Reads the first of <paramref name="paths"/> that exists; defaults (without a pass phrase) when none does or it cannot be read.</summary>
     public static BackendEndpointConfig LoadFirstFile(IEnumerable<string> paths)
     {
-        foreach (var path in paths)
-        {
-            if (!File.Exists(path))
-                continue;
-            string text;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning(LogTag + "Could not read " + path + ": " + e.Message);
-                continue;
-            }
-            var read = JsonRecord.FromJson(text, _json);
-            if (read.Value is not null)
-            {
-                Log.Info(LogTag + "Loaded " + path);
-                return read.Value;
-            }
-            Log.Warning(LogTag + "Ignoring " + path + ": " + (read.Failed ? read.Error : "empty file"));
-        }
+        if (ConfigFile.LoadFirst(paths, LogTag, static text => JsonRecord.FromJson(text, _json)) is { } config)
+            return config;
         Log.Warning(LogTag + "No " + FileName + " found; the backends default to the local services on this machine.");
         return new BackendEndpointConfig();
     }
 
     /// <summary>The player's own copy in the data folder first, then the one shipped beside the program.</summary>
-    public static IEnumerable<string> CandidatePaths()
-    {
-        yield return Path.Combine(DesktopSettingsStore.DataFolder(Environment.GetEnvironmentVariable), FileName);
-        yield return Path.Combine(AppContext.BaseDirectory, FileName);
-    }
+    public static IEnumerable<string> CandidatePaths() => ConfigFile.CandidatePaths(FileName);
 }

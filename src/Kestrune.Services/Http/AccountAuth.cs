@@ -42,7 +42,8 @@ public sealed class AccountAuth(AccountStore accounts, ServiceSettings settings,
         return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(sent), Encoding.UTF8.GetBytes(settings.RecordServiceKey));
     }
 
-    private string? TokenAccount(HttpContext context)
+    /// <summary>The account of the request's bearer token; none without a live one.</summary>
+    public string? TokenAccount(HttpContext context)
     {
         var header = context.Request.Headers.Authorization.ToString();
         return header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? accounts.AccountForToken(header[7..].Trim()) : null;

@@ -30,7 +30,10 @@ public sealed class RoomDirectory(ServiceSettings settings, TimeProvider time)
 
     public static bool IsValidCode(string? code) => code is { Length: >= 4 and <= 6 } && code.All(char.IsAsciiDigit);
 
-    public int PortOf(int instance) => (settings.RaceServerBasePort + instance) % 65536;
+    /// <summary>True when the instance's port is a real one: a port that wrapped round past 65535 would send players to another service.</summary>
+    public bool HasPort(int instance) => instance >= 0 && (long)settings.RaceServerBasePort + instance is >= 1 and <= ushort.MaxValue;
+
+    public int PortOf(int instance) => settings.RaceServerBasePort + instance;
 
     public void Heartbeat(int instance, int players)
     {

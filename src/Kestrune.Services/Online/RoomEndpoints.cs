@@ -38,7 +38,7 @@ public static class RoomEndpoints
 
     private static async Task<IResult> Heartbeat(int instance, HttpContext context, RoomDirectory rooms)
     {
-        if (instance < 0)
+        if (!rooms.HasPort(instance))
             return Reply.Json(400, new { error = "Unknown instance." });
         var body = await JsonBody.ReadAsync(context.Request);
         if (body?.IntOrNone("players") is not { } players)

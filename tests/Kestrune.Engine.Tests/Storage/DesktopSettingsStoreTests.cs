@@ -35,6 +35,48 @@ public sealed class DesktopSettingsStoreTests : IDisposable
         Assert.Equal("/home/ana/.local/share/racer", DesktopSettingsStore.DataFolder(Environment(null, "/home/ana"), "Racer"));
     }
 
+    [Theory]
+    [InlineData("second", true)]
+    [InlineData("Player-2_b", true)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    [InlineData(".", false)]
+    [InlineData("..", false)]
+    [InlineData("../ria", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("/abs", false)]
+    [InlineData("a b", false)]
+    [InlineData("Zoë", false)]
+    [InlineData("ｒｉａ", false)]
+    public void A_profile_name_is_letters_digits_dashes_and_underscores(string? name, bool valid)
+    {
+        Assert.Equal(valid, DesktopSettingsStore.IsValidProfileName(name));
+        if (valid)
+            Assert.Equal(_folder.Child("profiles", name!), DesktopSettingsStore.ProfileFolder(_folder.Path, name!));
+        else
+            Assert.Throws<ArgumentException>(() => DesktopSettingsStore.ProfileFolder(_folder.Path, name!));
+    }
+
+    [Fact]
+    public void Two_profiles_play_side_by_side_each_on_its_own_stored_data()
+    {
+        // Two copies of the game on one machine: without profiles the second would play read-only on the first's wallet and login.
+        var data = _folder.Child("kestrune");
+        using var first = DesktopSettingsStore.Open(DesktopSettingsStore.ProfileFolder(data, "first"));
+        using var second = DesktopSettingsStore.Open(DesktopSettingsStore.ProfileFolder(data, "second"));
+        using var sameAgain = DesktopSettingsStore.Open(DesktopSettingsStore.ProfileFolder(data, "second"));
+        first.SetInt("coins", 100);
+        first.Flush();
+        first.ProtectedRecord.Write("ria");
+
+        Assert.Equal((ReadOnlyReason.None, ReadOnlyReason.None, ReadOnlyReason.InUseByAnotherCopy), (first.ReadOnly, second.ReadOnly, sameAgain.ReadOnly));
+        Assert.Equal(0, second.GetInt("coins"));
+        Assert.Null(second.ProtectedRecord.Read());
+        Assert.True(second.ProtectedRecord.Write("ola"));
+        Assert.Equal("ria", first.ProtectedRecord.Read());
+    }
+
     [Fact]
     public void The_store_keeps_settings_and_the_protected_record_in_its_folder_across_a_restart()
     {

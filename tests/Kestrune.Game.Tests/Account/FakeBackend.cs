@@ -32,6 +32,18 @@ public sealed class FakeBackend : IWebTransport
             gate.SetResult();
     }
 
+    /// <summary>Requests to this route (a trailing '*' matches a prefix) get no answer until the handle is disposed: a server that hangs.</summary>
+    public IDisposable Stall(string method, string path)
+    {
+        var gate = new ManualResetEventSlim();
+        On(method, path, _ =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return new WebTransportResponse(503, "");
+        });
+        return new Unstall(gate);
+    }
+
     public List<WebTransportRequest> To(string path) => Requests.Where(r => PathOf(r.Url) == path).ToList();
 
     public async Task<WebTransportResponse> SendAsync(WebTransportRequest request, CancellationToken cancellation)
@@ -57,4 +69,9 @@ public sealed class FakeBackend : IWebTransport
 
     public static string? Header(WebTransportRequest request, string name) =>
         request.Headers.Where(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value).FirstOrDefault();
+
+    private sealed class Unstall(ManualResetEventSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Set();
+    }
 }
