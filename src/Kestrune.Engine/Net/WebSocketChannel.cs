@@ -14,6 +14,7 @@ internal sealed class WebSocketChannel
     private readonly WebSocket _socket;
     private readonly WebSocketOptions _options;
     private readonly TransportEventQueue _events;
+    private readonly Action? _onClosed;
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     // Never disposed: a late close may still arm its timer, and a cancelled source holds nothing once collected.
     private readonly CancellationTokenSource _cut = new();
@@ -23,12 +24,14 @@ internal sealed class WebSocketChannel
     private string _closeDescription = "";
     private string? _reason;
 
-    public WebSocketChannel(WebSocket socket, int id, WebSocketOptions options, TransportEventQueue events)
+    /// <summary><paramref name="onClosed"/> runs once the socket is closed, before Disconnected is reported.</summary>
+    public WebSocketChannel(WebSocket socket, int id, WebSocketOptions options, TransportEventQueue events, Action? onClosed = null)
     {
         _socket = socket;
         Id = id;
         _options = options;
         _events = events;
+        _onClosed = onClosed;
     }
 
     public int Id { get; }
@@ -74,6 +77,7 @@ internal sealed class WebSocketChannel
         Close(WebSocketCloseStatus.NormalClosure, "", "the connection closed");
         await sending.ConfigureAwait(false);
         _socket.Dispose();
+        _onClosed?.Invoke();
         _events.Add(new TransportEvent(TransportEventKind.Disconnected, Id, Reason: _reason));
     }
 

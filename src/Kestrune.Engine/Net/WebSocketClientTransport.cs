@@ -122,10 +122,12 @@ public sealed class WebSocketClientTransport : IClientTransport
                 return;
             }
             var channel = new WebSocketChannel(socket, _id, _options, _events);
-            _events.Add(new TransportEvent(TransportEventKind.Connected, _id));
             lock (_gate)
             {
+                // Open before it is reported, so IsConnected holds once Connected is drained; reported
+                // before it starts, so no message can come ahead of it.
                 Volatile.Write(ref _channel, channel);
+                _events.Add(new TransportEvent(TransportEventKind.Connected, _id));
                 channel.Start();
                 if (_closedBecause is { } reason)
                     channel.Close(WebSocketCloseStatus.NormalClosure, "disconnected", reason);

@@ -138,7 +138,7 @@ public sealed class WebSocketServerTransport : IServerTransport
             await RefuseAsync(client).ConfigureAwait(false);
             return;
         }
-        WebSocketChannel? connection = null;
+        var handedOver = false;
         try
         {
             client.NoDelay = true;
@@ -146,13 +146,16 @@ public sealed class WebSocketServerTransport : IServerTransport
             if (await HandshakeAsync(stream, stopping).ConfigureAwait(false) is not { } credential)
                 return;
             var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true });
-            connection = new WebSocketChannel(socket, Interlocked.Increment(ref _nextId), _options, _events);
-            _connections[connection.Id] = connection;
-            _events.Add(new TransportEvent(TransportEventKind.Connected, connection.Id, Credential: credential.Token));
+            var id = Interlocked.Increment(ref _nextId);
+            // The slot and the id are free again before Disconnected is reported, so whoever reads that
+            // event can connect someone new at once.
+            var connection = new WebSocketChannel(socket, id, _options, _events, () => Release(client, id));
+            _connections[id] = connection;
+            handedOver = true;
+            _events.Add(new TransportEvent(TransportEventKind.Connected, id, Credential: credential.Token));
             connection.Start();
             if (stopping.IsCancellationRequested)
                 connection.Close(WebSocketCloseStatus.EndpointUnavailable, "server stopping", "the server stopped");
-            await connection.Completion.ConfigureAwait(false);
         }
         catch (Exception)
         {
@@ -160,11 +163,16 @@ public sealed class WebSocketServerTransport : IServerTransport
         }
         finally
         {
-            if (connection is not null)
-                _connections.TryRemove(connection.Id, out _);
-            client.Dispose();
-            Interlocked.Decrement(ref _slots);
+            if (!handedOver)
+                Release(client, 0);
         }
+    }
+
+    private void Release(TcpClient client, int connectionId)
+    {
+        _connections.TryRemove(connectionId, out _);
+        client.Dispose();
+        Interlocked.Decrement(ref _slots);
     }
 
     /// <summary>The upgrade, all of it within the handshake time limit; null when the peer was refused.</summary>

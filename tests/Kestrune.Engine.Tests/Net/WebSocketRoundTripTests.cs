@@ -91,4 +91,21 @@ public sealed class WebSocketRoundTripTests
             Assert.Contains("EndpointUnavailable", closed.Reason);
         }
     }
+
+    [Fact]
+    public void A_port_already_taken_or_a_second_start_fails_with_the_reason_logged()
+    {
+        using var loopback = new LoopbackServer();
+        var log = new MemoryLogSink();
+        var logger = new Logger();
+        logger.AddSink(log);
+        using var second = new WebSocketServerTransport(logger);
+
+        Assert.False(second.Start(loopback.Server.Port));
+        Assert.False(second.IsListening);
+        Assert.True(log.Contains(LogLevel.Error, $"cannot listen on port {loopback.Server.Port}"));
+        Assert.False(loopback.Server.Start(0));
+        Assert.True(loopback.Log.Contains(LogLevel.Error, "already listens"));
+        loopback.Connect();
+    }
 }
