@@ -135,6 +135,10 @@ public sealed class WebSocketClientTransport : IClientTransport
             await channel.Completion.ConfigureAwait(false);
         }
 
+        // The outer failure only says the connect failed; the innermost one says why (refused, certificate...).
+        private static string Describe(Exception e) =>
+            e.GetBaseException() is { } cause && cause != e ? $"{e.Message} ({cause.Message})" : e.Message;
+
         /// <summary>Connects within the time-out; null on success, else why not.</summary>
         private async Task<string?> ConnectAsync(ClientWebSocket socket, Uri uri, string? credential)
         {
@@ -153,7 +157,7 @@ public sealed class WebSocketClientTransport : IClientTransport
                 {
                     return _closedBecause ?? (limit.IsCancellationRequested
                         ? $"could not connect to {uri} within {_options.ConnectTimeout.TotalSeconds:0.###} s"
-                        : $"could not connect to {uri}: {e.Message}");
+                        : $"could not connect to {uri}: {Describe(e)}");
                 }
             }
         }

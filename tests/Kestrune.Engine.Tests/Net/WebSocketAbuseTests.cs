@@ -116,16 +116,33 @@ public sealed class WebSocketAbuseTests
         using var loopback = new LoopbackServer();
         var good = loopback.Connect();
         using var texter = new ClientWebSocket();
-        await texter.ConnectAsync(new Uri(loopback.Address), CancellationToken.None);
+        using var limit = new CancellationTokenSource(EventPump.Limit);
+        await texter.ConnectAsync(new Uri(loopback.Address), limit.Token);
         loopback.Pump.WaitFor(p => p.OfKind(TransportEventKind.Connected).Count() == 2, "the texter's connection");
         var texterId = loopback.Pump.OfKind(TransportEventKind.Connected).Last().ConnectionId;
 
-        await texter.SendAsync("hello"u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
+        await texter.SendAsync("hello"u8.ToArray(), WebSocketMessageType.Text, true, limit.Token);
 
         var closed = loopback.Pump.WaitForEvent(TransportEventKind.Disconnected, texterId, "the texter's close");
         Assert.Contains("text", closed.Reason);
         Assert.DoesNotContain(loopback.Pump.Events, e => e.Kind == TransportEventKind.Data && e.ConnectionId == texterId);
         StillServed(loopback, good);
+    }
+
+    [Fact]
+    public void Sends_piling_up_past_the_queue_cap_close_the_connection_instead_of_growing()
+    {
+        using var loopback = new LoopbackServer(new WebSocketServerOptions { MaxQueuedSendBytes = 256 * 1024 });
+        var flooded = loopback.Connect(options: new WebSocketClientOptions { MaxMessageBytes = 1024 * 1024 });
+        var bystander = loopback.Connect();
+
+        // The main thread queues faster than any socket drains; a peer that stops reading looks the same.
+        for (var i = 0; i < 40; i++)
+            loopback.Server.Send(flooded.ServerId, new byte[100 * 1024]);
+
+        var closed = loopback.Pump.WaitForEvent(TransportEventKind.Disconnected, flooded.ServerId, "the flooded connection's close");
+        Assert.Contains("stopped reading", closed.Reason);
+        StillServed(loopback, bystander);
     }
 
     /// <summary>A round trip on <paramref name="client"/>'s connection, both ways.</summary>
