@@ -23,6 +23,7 @@ public sealed class HeadlessHost
     private readonly CancellationTokenSource _stop = new();
     private readonly Lock _gate = new();
     private int _stopExitCode;
+    private string _stopCause = "";
 
     /// <summary>
     /// A host for <paramref name="engine"/>. <paramref name="pacer"/> defaults to the wall clock;
@@ -43,16 +44,18 @@ public sealed class HeadlessHost
     public int FrameRate => QualitySettings.Of(_engine).TargetFrameRate is > 0 and var rate ? rate : DefaultFrameRate;
 
     /// <summary>
-    /// Asks the loop to quit with <paramref name="exitCode"/> before its next frame; safe from any thread.
-    /// The first request wins, and a quit the game already asked for keeps its own code.
+    /// Asks the loop to quit with <paramref name="exitCode"/> before its next frame, logging
+    /// <paramref name="cause"/> then; safe from any thread. The first request wins, and a quit the game
+    /// already asked for keeps its own code.
     /// </summary>
-    public void RequestStop(int exitCode = SignalExitCode)
+    public void RequestStop(int exitCode = SignalExitCode, string cause = "a stop request")
     {
         lock (_gate)
         {
             if (_stop.IsCancellationRequested)
                 return;
             _stopExitCode = exitCode;
+            _stopCause = cause;
             _stop.Cancel();
         }
     }
@@ -61,16 +64,16 @@ public sealed class HeadlessHost
     public int Run(string firstScene)
     {
         _engine.App.IsHeadless = true;
-        using var terminate = _onSignal(PosixSignal.SIGTERM, () => RequestStop());
-        using var interrupt = _onSignal(PosixSignal.SIGINT, () => RequestStop());
+        using var terminate = _onSignal(PosixSignal.SIGTERM, () => RequestStop(SignalExitCode, nameof(PosixSignal.SIGTERM)));
+        using var interrupt = _onSignal(PosixSignal.SIGINT, () => RequestStop(SignalExitCode, nameof(PosixSignal.SIGINT)));
         try
         {
             _engine.Boot(firstScene);
             var next = _pacer.Now;
             while (!_engine.IsShutDown)
             {
-                if (_stop.IsCancellationRequested)
-                    _engine.App.Quit(StopExitCode());
+                if (_stop.IsCancellationRequested && !_engine.App.IsQuitting)
+                    Quit();
                 _engine.Frame();
                 if (_engine.IsShutDown)
                     break;
@@ -91,10 +94,15 @@ public sealed class HeadlessHost
         return _engine.App.ExitCode;
     }
 
-    private int StopExitCode()
+    private void Quit()
     {
+        int exitCode;
+        string cause;
         lock (_gate)
-            return _stopExitCode;
+            (exitCode, cause) = (_stopExitCode, _stopCause);
+        // Logged here, on the loop's thread: the logger is not for signal threads.
+        _engine.Log.Info($"[Host] Quitting on {cause} (exit code {exitCode}).");
+        _engine.App.Quit(exitCode);
     }
 
     private static IDisposable RegisterSignal(PosixSignal signal, Action callback) =>

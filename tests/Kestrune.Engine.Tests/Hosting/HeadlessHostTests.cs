@@ -43,6 +43,8 @@ public sealed class HeadlessHostTests
     {
         var signals = new FakeSignals();
         var (host, _, pacer, ticker) = Build(signals);
+        var log = new MemoryLogSink();
+        host.Engine.Log.AddSink(log);
         pacer.OnWait = wait =>
         {
             if (wait == 3)
@@ -59,6 +61,7 @@ public sealed class HeadlessHostTests
         Assert.Equal(Rounded([2 / 60.0]), Rounded(pacer.WokenAt));
         Assert.Equal([PosixSignal.SIGTERM, PosixSignal.SIGINT], signals.Registered);
         Assert.Equal(2, signals.Released);
+        Assert.True(log.Contains(LogLevel.Info, $"[Host] Quitting on {signal} (exit code 0)."));
     }
 
     [Fact]
