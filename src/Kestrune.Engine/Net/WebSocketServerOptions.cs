@@ -3,11 +3,14 @@ namespace Kestrune.Engine.Net;
 /// <summary>The server end's limits on who may connect and how.</summary>
 public sealed record WebSocketServerOptions : WebSocketOptions
 {
-    /// <summary>
-    /// Connections held at once, those still in their upgrade handshake included; one more is refused
-    /// at once with 503.
-    /// </summary>
+    /// <summary>Open connections at once; the one more is refused with 503 as soon as its upgrade request is read.</summary>
     public int MaxConnections { get; init; } = 5;
+
+    /// <summary>
+    /// Sockets still in their upgrade handshake at once; one more is closed unread. Counted apart from
+    /// <see cref="MaxConnections"/>, so sockets that never finish their handshake cannot take a player's place.
+    /// </summary>
+    public int MaxHandshakes { get; init; } = 16;
 
     /// <summary>The largest upgrade request header; a bigger one is refused with 431.</summary>
     public int MaxHeaderBytes { get; init; } = 8 * 1024;

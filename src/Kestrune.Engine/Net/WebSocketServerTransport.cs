@@ -20,7 +20,8 @@ public sealed class WebSocketServerTransport : IServerTransport
     private TcpListener? _listener;
     private CancellationTokenSource? _stopping;
     private int _nextId;
-    private int _slots;
+    private readonly SlotCounter _handshaking;
+    private readonly SlotCounter _open;
     private int _refused;
 
     /// <summary>A server that logs its start-up problems to <paramref name="log"/>.</summary>
@@ -28,6 +29,8 @@ public sealed class WebSocketServerTransport : IServerTransport
     {
         _log = log;
         _options = options ?? new WebSocketServerOptions();
+        _handshaking = new SlotCounter(_options.MaxHandshakes);
+        _open = new SlotCounter(_options.MaxConnections);
     }
 
     /// <inheritdoc />
@@ -36,7 +39,7 @@ public sealed class WebSocketServerTransport : IServerTransport
     /// <inheritdoc />
     public int Port { get; private set; }
 
-    /// <summary>Sockets turned away since the start because every connection slot was taken.</summary>
+    /// <summary>Sockets turned away since the start because every connection or handshake slot was taken.</summary>
     public int RefusedCount => Volatile.Read(ref _refused);
 
     /// <inheritdoc />
@@ -132,10 +135,11 @@ public sealed class WebSocketServerTransport : IServerTransport
 
     private async Task ServeAsync(TcpClient client, CancellationToken stopping)
     {
-        if (!TryTakeSlot())
+        if (!_handshaking.TryTake())
         {
+            // Too many sockets are still in their handshake: this one gets no time at all.
             Interlocked.Increment(ref _refused);
-            await RefuseAsync(client).ConfigureAwait(false);
+            client.Dispose();
             return;
         }
         var handedOver = false;
@@ -143,7 +147,16 @@ public sealed class WebSocketServerTransport : IServerTransport
         {
             client.NoDelay = true;
             var stream = client.GetStream();
-            if (await HandshakeAsync(stream, stopping).ConfigureAwait(false) is not { } credential)
+            Presented? presented;
+            try
+            {
+                presented = await HandshakeAsync(stream, stopping).ConfigureAwait(false);
+            }
+            finally
+            {
+                _handshaking.Release();
+            }
+            if (presented is null)
                 return;
             var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true });
             var id = Interlocked.Increment(ref _nextId);
@@ -152,7 +165,7 @@ public sealed class WebSocketServerTransport : IServerTransport
             var connection = new WebSocketChannel(socket, id, _options, _events, () => Release(client, id));
             _connections[id] = connection;
             handedOver = true;
-            _events.Add(new TransportEvent(TransportEventKind.Connected, id, Credential: credential.Token));
+            _events.Add(new TransportEvent(TransportEventKind.Connected, id, Credential: presented.Token));
             connection.Start();
             if (stopping.IsCancellationRequested)
                 connection.Close(WebSocketCloseStatus.EndpointUnavailable, "server stopping", "the server stopped");
@@ -164,7 +177,7 @@ public sealed class WebSocketServerTransport : IServerTransport
         finally
         {
             if (!handedOver)
-                Release(client, 0);
+                client.Dispose();
         }
     }
 
@@ -172,10 +185,13 @@ public sealed class WebSocketServerTransport : IServerTransport
     {
         _connections.TryRemove(connectionId, out _);
         client.Dispose();
-        Interlocked.Decrement(ref _slots);
+        _open.Release();
     }
 
-    /// <summary>The upgrade, all of it within the handshake time limit; null when the peer was refused.</summary>
+    /// <summary>
+    /// The upgrade, all of it within the handshake time limit. Null when the peer was refused; otherwise it
+    /// holds a connection slot, which <see cref="Release"/> gives back.
+    /// </summary>
     private async Task<Presented?> HandshakeAsync(Stream stream, CancellationToken stopping)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stopping);
@@ -183,43 +199,27 @@ public sealed class WebSocketServerTransport : IServerTransport
         var request = await UpgradeHandshake.ReadAsync(stream, _options.MaxHeaderBytes, limit.Token).ConfigureAwait(false);
         if (request is null)
             return null;
-        if (request.Status != UpgradeRequest.Accepted)
+        var status = request.Status;
+        if (status == UpgradeRequest.Accepted && !_open.TryTake())
         {
-            await UpgradeHandshake.WriteRefusalAsync(stream, request.Status, limit.Token).ConfigureAwait(false);
+            Interlocked.Increment(ref _refused);
+            status = UpgradeHandshake.ServiceUnavailable;
+        }
+        if (status != UpgradeRequest.Accepted)
+        {
+            await UpgradeHandshake.WriteRefusalAsync(stream, status, limit.Token).ConfigureAwait(false);
             return null;
         }
-        await UpgradeHandshake.WriteAcceptAsync(stream, request.AcceptKey!, limit.Token).ConfigureAwait(false);
-        return new Presented(request.Credential);
-    }
-
-    private async Task RefuseAsync(TcpClient client)
-    {
         try
         {
-            using var limit = new CancellationTokenSource(_options.CloseTimeout);
-            await UpgradeHandshake.WriteRefusalAsync(client.GetStream(), UpgradeHandshake.ServiceUnavailable, limit.Token)
-                .ConfigureAwait(false);
+            await UpgradeHandshake.WriteAcceptAsync(stream, request.AcceptKey!, limit.Token).ConfigureAwait(false);
         }
         catch (Exception)
         {
-            // Refused either way; the answer is a courtesy.
+            _open.Release();
+            throw;
         }
-        finally
-        {
-            client.Dispose();
-        }
-    }
-
-    private bool TryTakeSlot()
-    {
-        while (true)
-        {
-            var taken = Volatile.Read(ref _slots);
-            if (taken >= _options.MaxConnections)
-                return false;
-            if (Interlocked.CompareExchange(ref _slots, taken + 1, taken) == taken)
-                return true;
-        }
+        return new Presented(request.Credential);
     }
 
     private sealed record Presented(string? Token);

@@ -64,6 +64,7 @@ public sealed class WebSocketAbuseTests
 
         Assert.True(refusal < EventPump.Limit);
         Assert.Empty(thirdPump.OfKind(TransportEventKind.Connected));
+        Assert.Contains("503", thirdPump.Events.Single().Reason);
         Assert.Equal(1, loopback.Server.RefusedCount);
         StillServed(loopback, first);
         StillServed(loopback, second);
@@ -72,6 +73,25 @@ public sealed class WebSocketAbuseTests
         loopback.Pump.WaitForEvent(TransportEventKind.Disconnected, first.ServerId, "the first client's close");
         var replacement = loopback.Connect("replacement-token");
         Assert.Equal("replacement-token", replacement.ServerEvent.Credential);
+    }
+
+    [Fact]
+    public async Task Sockets_idling_in_their_handshake_fill_only_the_handshake_places_not_the_players()
+    {
+        using var loopback = new LoopbackServer(new WebSocketServerOptions { MaxConnections = 2, MaxHandshakes = 1 });
+        var good = loopback.Connect();
+        // Accepted in the order they connect, so the idler holds the place before the crowder arrives.
+        using var idler = await RawPeer.ConnectAsync(loopback.Server.Port);
+        using var crowder = await RawPeer.ConnectAsync(loopback.Server.Port);
+        var (said, after) = await crowder.ReadUntilClosedAsync();
+
+        Assert.Equal("", said);
+        Assert.True(after < TimeSpan.FromSeconds(1), $"closed after {after}");
+        Assert.Equal(1, loopback.Server.RefusedCount);
+        StillServed(loopback, good);
+        // The idler still holds the only handshake place until its time-out frees it for a player.
+        await idler.ReadUntilClosedAsync();
+        loopback.Connect("after-the-idler");
     }
 
     [Theory]
