@@ -22,8 +22,8 @@ public sealed class ServicesBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var clients = Option(args, "--clients", 32);
-        var seconds = Option(args, "--seconds", 10);
+        var clients = BenchArgs.PositiveOption(args, "--clients", 32);
+        var seconds = BenchArgs.PositiveOption(args, "--seconds", 10);
         return RunAsync(clients, seconds).GetAwaiter().GetResult();
     }
 
@@ -56,8 +56,8 @@ public sealed class ServicesBenchmark : IBenchmark
             Console.WriteLine($"services: {clients} clients, {elapsed:F1} s on {baseUrl}");
             Console.WriteLine($"  saves           {latencies.Length}");
             Console.WriteLine($"  saves/s         {latencies.Length / elapsed:F0}");
-            Console.WriteLine($"  p50 latency ms  {Percentile(latencies, 0.50):F2}");
-            Console.WriteLine($"  p99 latency ms  {Percentile(latencies, 0.99):F2}");
+            Console.WriteLine($"  p50 latency ms  {BenchArgs.Percentile(latencies, 0.50):F2}");
+            Console.WriteLine($"  p99 latency ms  {BenchArgs.Percentile(latencies, 0.99):F2}");
             Console.WriteLine($"  failed          {failed}");
             return failed == 0 ? 0 : 1;
         }
@@ -114,13 +114,5 @@ public sealed class ServicesBenchmark : IBenchmark
             status = "", raceType = E("FREE"), coinsEarned = E("0"), zelmSpent = E("0"), levelID = E("0"), position = 0,
             raceResult = "", awardStatus = "", playedId = "",
         });
-    }
-
-    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 }
