@@ -38,6 +38,9 @@ public sealed partial class NetServer
     /// <summary>True while listening.</summary>
     public bool IsActive { get; private set; }
 
+    /// <summary>The port the transport listens on.</summary>
+    public int Port => _transport.Port;
+
     /// <summary>The handlers of messages from clients.</summary>
     public MessageHandlers Handlers { get; }
 
