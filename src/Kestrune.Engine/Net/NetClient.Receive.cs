@@ -107,6 +107,9 @@ public sealed partial class NetClient
         var count = reader.ReadVarUInt32();
         if (count > reader.Remaining)
             throw new MalformedMessageException($"{count} component blocks in {reader.Remaining} bytes.");
+        // The server spawns only to a ready client; a spawn while the scene loads would vanish with the old scene.
+        if (_sceneLoad is not null)
+            throw new MalformedMessageException($"A spawn of {netId} while the scene is still loading.");
         if (netId == 0 || _spawned.ContainsKey(netId))
             throw new MalformedMessageException($"A spawn of the object {netId}, which is taken.");
         if (_manager.TemplateFor(assetId) is not { } template)
