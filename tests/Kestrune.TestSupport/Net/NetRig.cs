@@ -20,6 +20,7 @@ public sealed class NetRig : IDisposable
     private readonly NetRigTransports _transports;
     private double _now;
     private int _port;
+    private long _steps;
 
     /// <summary>
     /// A rig whose engines each register <paramref name="scenes"/> and get a manager of
@@ -49,6 +50,15 @@ public sealed class NetRig : IDisposable
 
     /// <summary>The managers of the clients.</summary>
     public IReadOnlyList<NetworkManager> Clients => _clients.Select(ManagerOf).ToList();
+
+    /// <summary>
+    /// The server steps once every this many rig steps, with a frame that long: a server ticking at
+    /// the send rate beside clients drawing at 60 frames a second.
+    /// </summary>
+    public int ServerFrameEvery { get; set; } = 1;
+
+    /// <summary>Wall time of the server's last frame.</summary>
+    public TimeSpan LastServerFrame { get; private set; }
 
     /// <summary>The rig's clock in seconds.</summary>
     public double Now => _now;
@@ -88,7 +98,13 @@ public sealed class NetRig : IDisposable
         for (var i = 0; i < frames; i++)
         {
             _now += frameTime;
-            foreach (var host in All)
+            if (++_steps % ServerFrameEvery == 0)
+            {
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                ServerHost.Step(frameTime * ServerFrameEvery);
+                LastServerFrame = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            }
+            foreach (var host in _clients)
                 if (paused is null || !paused.Contains(host))
                     host.Step(frameTime);
                 else
