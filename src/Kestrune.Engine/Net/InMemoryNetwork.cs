@@ -69,8 +69,8 @@ public sealed class InMemoryNetwork
             return null;
         var link = new InMemoryLink(this, ++_nextConnectionId, client, server);
         _links[link.Id] = link;
-        server.Enqueue(new TransportEvent(TransportEventKind.Connected, link.Id, Credential: credential), Arrival(link.LastToServer), link);
         link.LastToServer = Arrival(link.LastToServer);
+        server.Enqueue(new TransportEvent(TransportEventKind.Connected, link.Id, Credential: credential), link.LastToServer, link);
         return link;
     }
 

@@ -21,7 +21,7 @@ public sealed class NetFuzzTests
     private static (List<byte[]> Up, List<byte[]> Down) RecordSession()
     {
         List<byte[]> up = [], down = [];
-        using var rig = new NetRig(Register, m => ConfigureRig(m), typeof(RigManager), new NetRigTransports("recorded",
+        using var rig = new NetRig(Register, AddCarTemplate, typeof(RigManager), new NetRigTransports("recorded",
             r => new RecordingServerTransport(r.Network.CreateServer(), down),
             r => new RecordingClientTransport(r.Network.CreateClient(), up),
             port => $"ws://127.0.0.1:{port}"));
@@ -52,15 +52,6 @@ public sealed class NetFuzzTests
         return (up, down);
     }
 
-    private static void ConfigureRig(NetworkManager manager)
-    {
-        var car = SceneObject.CreateTemplate("Rig Car");
-        car.AddComponent<NetworkObject>();
-        car.AddComponent<RigCar>();
-        car.AddComponent<NetworkTransform>();
-        manager.PlayerTemplate = car;
-    }
-
     private static void AssertNothingEscaped(GameHost host)
     {
         var escaped = host.LogLines.Lines.Where(l => l.Level == LogLevel.Error && (l.Message.StartsWith("[Engine]") || l.Message.Contains("handler threw") || l.Message.Contains(" threw in "))).ToList();
@@ -71,7 +62,7 @@ public sealed class NetFuzzTests
     public void Mutated_batches_to_the_server_break_nothing_and_a_well_behaved_client_is_still_served()
     {
         var (up, _) = RecordSession();
-        using var rig = new NetRig(Register, ConfigureRig, typeof(RigManager));
+        using var rig = new NetRig(Register, AddCarTemplate, typeof(RigManager));
         rig.StartServer(Track);
         var good = rig.AddClient();
         Assert.True(rig.RunUntil(() => good.LocalPlayer is not null, 2f));
@@ -113,7 +104,7 @@ public sealed class NetFuzzTests
     public void Mutated_batches_to_a_client_break_nothing_and_it_still_reads_good_ones()
     {
         var (_, down) = RecordSession();
-        using var rig = new NetRig(Register, ConfigureRig, typeof(RigManager));
+        using var rig = new NetRig(Register, AddCarTemplate, typeof(RigManager));
         var fake = rig.Network.CreateServer();
         Assert.True(fake.Start(0));
         var victim = rig.AddClient();

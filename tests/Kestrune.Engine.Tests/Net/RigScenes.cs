@@ -20,12 +20,29 @@ public static class RigScenes
 
     private static void Configure(NetworkManager manager, Action<NetworkManager>? more)
     {
+        AddCarTemplate(manager);
+        more?.Invoke(manager);
+    }
+
+    /// <summary>Gives the manager the rig's car as its player template.</summary>
+    public static void AddCarTemplate(NetworkManager manager)
+    {
         var car = SceneObject.CreateTemplate("Rig Car");
         car.AddComponent<NetworkObject>();
         car.AddComponent<RigCar>();
         car.AddComponent<NetworkTransform>();
         manager.PlayerTemplate = car;
-        more?.Invoke(manager);
+    }
+
+    /// <summary>A running server in <see cref="Track"/> with two clients that each have their car.</summary>
+    public static NetRig TwoPlayers(out NetworkManager first, out NetworkManager second, NetRigTransports? transports = null)
+    {
+        var rig = Rig(transports);
+        rig.StartServer(Track);
+        var a = first = rig.AddClient();
+        var b = second = rig.AddClient();
+        Assert.True(rig.RunUntil(() => a.LocalPlayer is not null && b.LocalPlayer is not null && a.Client!.Spawned.Count == 2 && b.Client!.Spawned.Count == 2, 2f));
+        return rig;
     }
 
     public static RigManager Recorder(this NetworkManager manager) => (RigManager)manager;

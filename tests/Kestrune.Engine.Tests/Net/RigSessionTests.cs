@@ -77,11 +77,7 @@ public sealed class RigSessionTests
     [Fact]
     public void An_owner_only_command_from_another_client_is_dropped_with_an_error_while_the_owner_and_any_sender_commands_arrive()
     {
-        using var rig = Rig();
-        rig.StartServer(Track);
-        var owner = rig.AddClient();
-        var other = rig.AddClient();
-        Assert.True(rig.RunUntil(() => AllHavePlayers(rig, 2), 2f));
+        using var rig = TwoPlayers(out var owner, out var other);
         var carId = owner.LocalPlayer!.NetId;
 
         NetRig.On(rig.ClientHosts[1], () =>
@@ -102,11 +98,7 @@ public sealed class RigSessionTests
     [Fact]
     public void A_call_to_the_owner_reaches_only_the_owner_and_wrong_role_calls_log_errors()
     {
-        using var rig = Rig();
-        rig.StartServer(Track);
-        var owner = rig.AddClient();
-        var other = rig.AddClient();
-        Assert.True(rig.RunUntil(() => AllHavePlayers(rig, 2), 2f));
+        using var rig = TwoPlayers(out var owner, out var other);
         var carId = owner.LocalPlayer!.NetId;
 
         NetRig.On(rig.ServerHost, () => CarOf(rig.Server.Server!.Spawned[carId]).TargetNote(42));
@@ -145,11 +137,7 @@ public sealed class RigSessionTests
     [InlineData(true)]
     public void A_disconnect_despawns_the_players_car_everywhere(bool connectionLost)
     {
-        using var rig = Rig();
-        rig.StartServer(Track);
-        var leaving = rig.AddClient();
-        var staying = rig.AddClient();
-        Assert.True(rig.RunUntil(() => AllHavePlayers(rig, 2), 2f));
+        using var rig = TwoPlayers(out var leaving, out var staying);
         var carId = leaving.LocalPlayer!.NetId;
         var connectionId = rig.Server.Server!.Spawned[carId].Owner!.Id;
 

@@ -31,14 +31,8 @@ public sealed class RigTransformSyncTests
 
     private static NetRig Racing(out NetworkManager owner, out NetworkManager watcher)
     {
-        var rig = Rig();
+        var rig = TwoPlayers(out owner, out watcher);
         rig.Network.Jitter = 0.04;
-        rig.StartServer(Track);
-        owner = rig.AddClient();
-        watcher = rig.AddClient();
-        var o = owner;
-        var w = watcher;
-        Assert.True(rig.RunUntil(() => o.LocalPlayer is not null && w.Client!.Spawned.Count == 2, 2f));
         return rig;
     }
 
