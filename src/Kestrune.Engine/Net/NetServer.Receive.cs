@@ -103,6 +103,14 @@ public sealed partial class NetServer
 
     private void CheckTimeouts(double now)
     {
+        // An identity check that never answers must not hold a place under the connection limit.
+        foreach (var waiting in _pending.Values.Where(w => now - w.LastReceivedAt > _manager.TimeoutSeconds).ToList())
+        {
+            _log.Warning($"[Net] {waiting} refused: its identity check did not answer within {_manager.TimeoutSeconds} s.");
+            _pending.Remove(waiting.Id);
+            waiting.IsConnected = false;
+            _transport.Disconnect(waiting.Id);
+        }
         foreach (var connection in _connections.Values)
         {
             if (connection.IsConnected && now - connection.LastReceivedAt > _manager.TimeoutSeconds)

@@ -54,8 +54,20 @@ public partial class NetworkManager
         RegisterTemplates();
         Client = new NetClient(this, factory(), log);
         Call("client start", OnStartClient);
-        Client.Start(NetworkAddress, Credential, GameEngine.Current.Time.RealtimeSinceStartup);
+        Client.Start(NetworkAddress, CredentialFor(NetworkAddress, Credential, log), GameEngine.Current.Time.RealtimeSinceStartup);
         return true;
+    }
+
+    /// <summary>
+    /// The credential to present at <paramref name="address"/>: a session token travels in the clear
+    /// over plain ws, so it goes only over wss or to this machine.
+    /// </summary>
+    public static string? CredentialFor(string address, string? credential, Logger log)
+    {
+        if (credential is null || !Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme == "wss" || uri.IsLoopback)
+            return credential;
+        log.Warning($"[Net] The session token is not sent over plain ws to {uri.Host}; the server needs wss for it.");
+        return null;
     }
 
     /// <summary>Stops the client: its objects are removed and the connection closes.</summary>

@@ -103,4 +103,53 @@ public sealed class RigConnectionTests
         Assert.False(client.IsClientActive);
         Assert.Equal(["start client", "client error", "stop client"], client.Recorder().Journal);
     }
+
+    [Fact]
+    public void An_identity_check_that_never_answers_is_timed_out_and_frees_its_place()
+    {
+        using var rig = Rig(more: m =>
+        {
+            m.MaxConnections = 1;
+            m.TimeoutSeconds = 2f;
+            m.ResolveIdentity = (c, done) =>
+            {
+                if (c == "fine")
+                    done(new IdentityCheck(true));
+            };
+        });
+        rig.StartServer(Track);
+        var stuck = rig.AddClient("never answered");
+        rig.Step(60 * 3);
+        var fine = rig.AddClient("fine");
+        rig.Step(30);
+
+        Assert.False(stuck.IsClientActive);
+        Assert.NotNull(fine.LocalPlayer);
+    }
+
+    [Theory]
+    [InlineData("ws://127.0.0.1:7801", true)]
+    [InlineData("ws://localhost:7801", true)]
+    [InlineData("wss://race.example.net:7801", true)]
+    [InlineData("ws://race.example.net:7801", false)]
+    [InlineData("ws://10.0.0.5:7801", false)]
+    public void The_session_token_goes_only_over_wss_or_to_this_machine(string address, bool sent)
+    {
+        var log = new Logger();
+        Assert.Equal(sent ? "token" : null, NetworkManager.CredentialFor(address, "token", log));
+    }
+
+    [Fact]
+    public void A_second_manager_on_an_engine_destroys_itself()
+    {
+        using var rig = Rig();
+        NetRig.On(rig.ServerHost, () =>
+        {
+            var second = new SceneObject("Second").AddComponent<NetworkManager>();
+            Assert.True(second.IsDestroyed);
+        });
+        rig.Step();
+        Assert.Same(rig.Server, NetworkManager.Of(rig.ServerHost.Engine));
+        Assert.True(rig.ServerHost.LogLines.Contains(LogLevel.Warning, "A second network manager"));
+    }
 }
