@@ -8,7 +8,7 @@ namespace Kestrune.Engine.Net;
 /// drawing clock runs with real time and is pulled gently towards that target, so delivery jitter
 /// moves it smoothly instead of in jumps.
 /// </summary>
-internal sealed class PoseBuffer
+internal sealed class PoseBuffer : IEngineCloneable
 {
     private const int Capacity = 32;
     private const int OffsetWindow = 40;
@@ -20,6 +20,9 @@ internal sealed class PoseBuffer
     private double _renderTime = double.NaN;
 
     public bool IsEmpty => _poses.Count == 0;
+
+    /// <summary>Each copy of a car template draws from poses of its own.</summary>
+    public object CloneForInstance(Func<EngineObject, EngineObject> remap) => new PoseBuffer();
 
     /// <summary>The owner's real clock in milliseconds, wrapping at 65.536 s.</summary>
     public static ushort StampOf(double seconds) => (ushort)((long)Math.Round(seconds * 1000.0) & 0xFFFF);

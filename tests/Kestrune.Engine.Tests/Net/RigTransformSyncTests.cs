@@ -113,4 +113,25 @@ public sealed class RigTransformSyncTests
             Assert.Equal(pose, sync.LastPose);
         });
     }
+
+    [Fact]
+    public void Each_remote_car_follows_its_own_owner()
+    {
+        using var rig = TwoPlayers(out var first, out var second);
+        var watcher = rig.AddClient();
+        Assert.True(rig.RunUntil(() => watcher.Client!.Spawned.Count == 3 && first.Client!.Spawned.Count == 3, 2f));
+        var owners = new[] { first, second };
+        var offsets = new[] { new Vector3(0, 0, 0), new Vector3(400, 0, 0) };
+        var copies = owners.Select(o => watcher.Client!.Spawned[o.LocalPlayer!.NetId].Transform).ToList();
+
+        for (var t = 0; t < 120; t++)
+        {
+            for (var i = 0; i < owners.Length; i++)
+                owners[i].LocalPlayer!.Transform.Position = PathAt(rig.Now + GameHost.DefaultFrameTime) + offsets[i];
+            rig.Step();
+        }
+
+        for (var i = 0; i < owners.Length; i++)
+            Assert.True(NearestOnPath(copies[i].Position - offsets[i], rig.Now).Distance < 0.5);
+    }
 }
