@@ -28,6 +28,7 @@ public sealed class NetBenchmark : IBenchmark
         var scene = args.FirstOrDefault(static a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "1_Stadium_Sunny";
         var players = Option(args, "--players", 5);
         var transportName = OptionText(args, "--transport");
+        // The last kind listed is the default, so a socket transport added after the in-memory one takes over.
         var transports = transportName is null ? NetRigTransports.All[^1] : NetRigTransports.All.FirstOrDefault(t => t.Name == transportName);
         if (transports is null || players < 1)
         {

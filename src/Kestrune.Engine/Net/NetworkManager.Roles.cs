@@ -25,8 +25,9 @@ public partial class NetworkManager
             return false;
         }
         Server = server;
-        Call("server start", OnStartServer);
+        // The tick is set first, so a manager's own server start can still change it.
         Call("setting the server's frame rate", ConfigureServerFrameRate);
+        Call("server start", OnStartServer);
         return true;
     }
 

@@ -43,7 +43,7 @@ public sealed class RigSessionTests
         NetRig.On(rig.ClientHosts[0], client.StopClient);
         rig.Step(10);
 
-        Assert.Equal(["start server", "server frame rate", "server scene Track", "server connect", "server add player", "server disconnect"], rig.Server.Recorder().Journal);
+        Assert.Equal(["server frame rate", "start server", "server scene Track", "server connect", "server add player", "server disconnect"], rig.Server.Recorder().Journal);
         Assert.Equal(["start client", "client connect", "client scene Track", "stop client"], client.Recorder().Journal);
         Assert.Equal(rig.Server.SendRate, Kestrune.Engine.Rendering.QualitySettings.Of(rig.ServerHost.Engine).TargetFrameRate);
     }

@@ -43,14 +43,34 @@ public sealed class WireIdTests
         Assert.Equal(4, calls.Distinct().Count());
     }
 
-    [Fact]
-    public void The_car_selection_frame_is_its_id_then_its_fields()
+    [Theory]
+    [InlineData(3, "", false, "163C06010000")]
+    [InlineData(-4, "acc", true, "163C0704006163630" + "1")]
+    public void The_car_selection_frame_is_its_id_then_its_fields(int car, string account, bool host, string hex)
     {
         var writer = new WireWriter();
-        writer.WriteUInt16(NetHash.MessageId("CarSelectionMessage"));
-        writer.WriteVarInt(3);
-        writer.WriteText("");
-        writer.WriteBool(false);
-        Assert.Equal(Convert.FromHexString("163C06010000"), writer.Written.ToArray());
+        MessageFrame.Write(writer, new CarSelectionMessage(car, account, host));
+        Assert.Equal(Convert.FromHexString(hex), writer.Written.ToArray());
+        Assert.Equal(new CarSelectionMessage(car, account, host), MessageFrame.Read<CarSelectionMessage>(writer.Written));
+    }
+
+    [Fact]
+    public void A_remote_call_envelope_round_trips_and_a_short_one_is_malformed()
+    {
+        var writer = new WireWriter();
+        new RemoteCallEnvelope(300, 2, 0x8BF1, [6, 1, 0]).Write(writer);
+        Assert.Equal(Convert.FromHexString("F13C02F18B04060100"), writer.Written.ToArray());
+
+        var reader = new WireReader(writer.Written);
+        var read = RemoteCallEnvelope.Read(ref reader);
+        Assert.Equal((300u, (byte)2, (ushort)0x8BF1), (read.ObjectId, read.ComponentIndex, read.CallId));
+        Assert.Equal([6, 1, 0], read.Payload.ToArray());
+
+        var shortened = writer.Written[..^1].ToArray();
+        Assert.Throws<MalformedMessageException>(() =>
+        {
+            var r = new WireReader(shortened);
+            RemoteCallEnvelope.Read(ref r);
+        });
     }
 }
