@@ -54,7 +54,7 @@ public sealed class NetBenchmark : IBenchmark
         var connections = rig.Server.Server!.Connections.Values.OrderBy(c => c.Id).ToList();
         var startBytes = connections.Select(c => (c.BytesSent, c.BytesReceived)).ToList();
         var frames = new List<double>();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var allocatedBefore = rig.ServerAllocatedBytes;
         var start = rig.Now;
         for (var t = 0.0; t < Seconds; t += ClientFrame)
         {
@@ -63,9 +63,9 @@ public sealed class NetBenchmark : IBenchmark
                 var (position, rotation) = paths.At(i, t);
                 rig.Clients[i].LocalPlayer!.Transform.SetPositionAndRotation(position, rotation);
             }
-            var before = rig.LastServerFrame;
+            var before = rig.ServerFrames;
             rig.Step(1, ClientFrame);
-            if (rig.LastServerFrame != before)
+            if (rig.ServerFrames != before)
                 frames.Add(rig.LastServerFrame.TotalMilliseconds);
         }
         var elapsed = rig.Now - start;
@@ -86,7 +86,7 @@ public sealed class NetBenchmark : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"server frame p99 {p99:F3} ms over {frames.Count} frames (median {frames[frames.Count / 2]:F3} ms)"));
         GC.Collect();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"memory: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB for the whole process (server and clients), working set {Environment.WorkingSet / 1048576.0:F0} MiB; the loop allocated {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / elapsed / 1024:F1} KiB/s"));
+            $"server memory: its frames allocated {(rig.ServerAllocatedBytes - allocatedBefore) / elapsed / 1024:F1} KiB/s; the process (server and clients) holds {GC.GetTotalMemory(false) / 1048576.0:F1} MiB managed, {Environment.WorkingSet / 1048576.0:F0} MiB working set"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes-per-player {total / players:F0}"));
         return 0;
     }

@@ -32,10 +32,11 @@ public sealed class RigSessionTests
         Assert.All(rig.ClientHosts, h => Assert.Equal(2, h.Engine.Scenes.ActiveScene.RootObjects.Count(o => !o.IsDestroyed && o.Name.StartsWith("Rig Car"))));
     }
 
-    [Fact]
-    public void The_callbacks_run_in_the_bases_order_on_each_end()
+    [Theory]
+    [MemberData(nameof(Transports), MemberType = typeof(RigScenes))]
+    public void The_callbacks_run_in_the_bases_order_on_each_end(NetRigTransports transports)
     {
-        using var rig = Rig();
+        using var rig = Rig(transports);
         rig.StartServer(Track);
         rig.Step(3);
         var client = rig.AddClient();
@@ -48,10 +49,11 @@ public sealed class RigSessionTests
         Assert.Equal(rig.Server.SendRate, Kestrune.Engine.Rendering.QualitySettings.Of(rig.ServerHost.Engine).TargetFrameRate);
     }
 
-    [Fact]
-    public void A_hook_fires_on_a_change_and_the_initial_value_is_there_when_the_client_starts()
+    [Theory]
+    [MemberData(nameof(Transports), MemberType = typeof(RigScenes))]
+    public void A_hook_fires_on_a_change_and_the_initial_value_is_there_when_the_client_starts(NetRigTransports transports)
     {
-        using var rig = Rig();
+        using var rig = Rig(transports);
         rig.StartServer(Track);
         var client = rig.AddClient();
         Assert.True(rig.RunUntil(() => client.LocalPlayer is not null, 2f));
@@ -74,10 +76,11 @@ public sealed class RigSessionTests
         Assert.Equal(7, copy.Number);
     }
 
-    [Fact]
-    public void An_owner_only_command_from_another_client_is_dropped_with_an_error_while_the_owner_and_any_sender_commands_arrive()
+    [Theory]
+    [MemberData(nameof(Transports), MemberType = typeof(RigScenes))]
+    public void An_owner_only_command_from_another_client_is_dropped_with_an_error_while_the_owner_and_any_sender_commands_arrive(NetRigTransports transports)
     {
-        using var rig = TwoPlayers(out var owner, out var other);
+        using var rig = TwoPlayers(out var owner, out var other, transports);
         var carId = owner.LocalPlayer!.NetId;
 
         NetRig.On(rig.ClientHosts[1], () =>
@@ -95,10 +98,11 @@ public sealed class RigSessionTests
         Assert.True(rig.ServerHost.LogLines.Contains(LogLevel.Error, "Command CmdRename from connection"));
     }
 
-    [Fact]
-    public void A_call_to_the_owner_reaches_only_the_owner_and_wrong_role_calls_log_errors()
+    [Theory]
+    [MemberData(nameof(Transports), MemberType = typeof(RigScenes))]
+    public void A_call_to_the_owner_reaches_only_the_owner_and_wrong_role_calls_log_errors(NetRigTransports transports)
     {
-        using var rig = TwoPlayers(out var owner, out var other);
+        using var rig = TwoPlayers(out var owner, out var other, transports);
         var carId = owner.LocalPlayer!.NetId;
 
         NetRig.On(rig.ServerHost, () => CarOf(rig.Server.Server!.Spawned[carId]).TargetNote(42));
@@ -112,10 +116,11 @@ public sealed class RigSessionTests
         Assert.True(rig.ServerHost.LogLines.Contains(LogLevel.Error, "Command CmdAnyone called without an active client"));
     }
 
-    [Fact]
-    public void A_late_joiner_gets_the_current_scene_and_both_existing_objects()
+    [Theory]
+    [MemberData(nameof(Transports), MemberType = typeof(RigScenes))]
+    public void A_late_joiner_gets_the_current_scene_and_both_existing_objects(NetRigTransports transports)
     {
-        using var rig = Rig();
+        using var rig = Rig(transports);
         rig.StartServer(Track);
         rig.AddClient();
         rig.AddClient();

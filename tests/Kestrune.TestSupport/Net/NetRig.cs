@@ -60,6 +60,12 @@ public sealed class NetRig : IDisposable
     /// <summary>Wall time of the server's last frame.</summary>
     public TimeSpan LastServerFrame { get; private set; }
 
+    /// <summary>Frames the server has run.</summary>
+    public long ServerFrames { get; private set; }
+
+    /// <summary>Bytes the server's frames have allocated.</summary>
+    public long ServerAllocatedBytes { get; private set; }
+
     /// <summary>The rig's clock in seconds.</summary>
     public double Now => _now;
 
@@ -100,9 +106,12 @@ public sealed class NetRig : IDisposable
             _now += frameTime;
             if (++_steps % ServerFrameEvery == 0)
             {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 ServerHost.Step(frameTime * ServerFrameEvery);
                 LastServerFrame = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                ServerAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                ServerFrames++;
             }
             foreach (var host in _clients)
                 if (paused is null || !paused.Contains(host))
