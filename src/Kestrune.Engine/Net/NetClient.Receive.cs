@@ -188,6 +188,10 @@ public sealed partial class NetClient
         sync.ClientReceive(update, GameEngine.Current.Time.RealtimeSinceStartup);
     }
 
+    // A hostile server may send any four floats; a rotation that cannot be normalised stands upright.
+    private static Quaternion Usable(Quaternion q) =>
+        float.IsFinite(q.LengthSquared()) && q.LengthSquared() > 1e-6f ? Quaternion.Normalize(q) : Quaternion.Identity;
+
     private NetworkObject Known(uint netId) =>
         _spawned.TryGetValue(netId, out var obj) ? obj : throw new MalformedMessageException($"A message for the unknown object {netId}.");
 }

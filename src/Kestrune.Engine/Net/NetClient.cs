@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kestrune.Engine.Net;
 
 /// <summary>
@@ -147,11 +145,8 @@ public sealed partial class NetClient
         _transport.Send(batch);
     }
 
-    /// <summary>Sends this frame's batch; pings when one is due.</summary>
-    internal void Flush()
-    {
-        _outgoing.Flush(Transmit);
-    }
+    /// <summary>Sends this frame's batch.</summary>
+    internal void Flush() => _outgoing.Flush(Transmit);
 
     /// <summary>The send-rate tick: the owned objects' poses, and a ping every <see cref="NetworkManager.PingInterval"/>.</summary>
     internal void Tick(double now)
@@ -169,7 +164,4 @@ public sealed partial class NetClient
             if (obj.IsOwned && obj.TransformSync is { } sync)
                 sync.OwnerSend(this, now, _manager.SendRate);
     }
-
-    private static Quaternion Usable(Quaternion q) =>
-        float.IsFinite(q.LengthSquared()) && q.LengthSquared() > 1e-6f ? Quaternion.Normalize(q) : Quaternion.Identity;
 }
