@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune;
 using Kestrune.Engine;
+using Kestrune.Engine.Net;
 using Kestrune.Engine.Tasks;
 
 /// <summary>
@@ -35,5 +36,7 @@ public static class RaceSceneUtility
         yield return null;
     }
 
-    private static bool CarExists() => GameSession.Current.LocalPlayerExists?.Invoke() ?? false;
+    // The networking layer's local player object is the local car; a session may stand its own query in.
+    private static bool CarExists() =>
+        GameSession.Current.LocalPlayerExists is { } query ? query() : NetworkManager.Of(GameEngine.Current)?.LocalPlayer is not null;
 }

@@ -74,7 +74,7 @@ public sealed class GameSession
     /// <summary>This process is the head-less race server.</summary>
     public bool IsDedicatedServer { get; set; }
 
-    /// <summary>True once the networking layer has the local player's car; unset reads as not there yet.</summary>
+    /// <summary>True once the local player's car exists; unset, the networking layer's local player object answers.</summary>
     public Func<bool>? LocalPlayerExists { get; set; }
 
     /// <summary>True while this game is a connected online client; the online layer sets it.</summary>

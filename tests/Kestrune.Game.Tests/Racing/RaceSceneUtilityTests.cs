@@ -1,5 +1,7 @@
 using System.Collections;
 using Kestrune.Engine;
+using Kestrune.Engine.Net;
+using Kestrune.TestSupport.Net;
 
 namespace Kestrune.Game.Tests.Racing;
 
@@ -96,5 +98,42 @@ public sealed class RaceSceneUtilityTests
         RaceNetworkManager.OnlineSessionRequested = false;
         host.StepFrames(5);
         Assert.Equal(-1, waiters[0].EndFrame);
+    }
+
+    [Fact]
+    public void Online_the_wait_ends_one_frame_after_the_layer_spawns_the_local_player_object()
+    {
+        Waiter? waiter = null;
+        var hosts = 0;
+        using var rig = new NetRig(host =>
+        {
+            // The rig makes the server's engine first; the waiter watched is the client's.
+            var isClient = hosts++ > 0;
+            GameSession.Start(host.Engine).OnlineSessionRequested = true;
+            host.Register("Track", _ =>
+            {
+                var made = new SceneObject("Waiter").AddComponent<Waiter>();
+                if (isClient)
+                    waiter = made;
+            });
+        }, manager =>
+        {
+            var car = SceneObject.CreateTemplate("Car");
+            car.AddComponent<NetworkObject>();
+            manager.PlayerTemplate = car;
+        });
+        NetRig.On(rig.ServerHost, () => RaceNetworkManager.IsDedicatedServer = true);
+        rig.StartServer("Track");
+        var client = rig.AddClient();
+        var spawnedAt = -1;
+        Assert.True(rig.RunUntil(() =>
+        {
+            if (spawnedAt < 0 && client.LocalPlayer is not null)
+                spawnedAt = rig.ClientHosts[0].Engine.Time.FrameCount;
+            return waiter?.EndFrame > 0 && waiter.SceneObject.Scene?.Name == "Track";
+        }, 3f));
+
+        Assert.True(spawnedAt > waiter!.StartFrame);
+        Assert.Equal(spawnedAt + 1, waiter.EndFrame);
     }
 }

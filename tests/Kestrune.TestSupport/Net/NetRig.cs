@@ -1,0 +1,174 @@
+using Kestrune.Engine;
+using Kestrune.Engine.Net;
+
+namespace Kestrune.TestSupport.Net;
+
+/// <summary>
+/// One server engine and N client engines in one process, stepped in lockstep: every step moves all
+/// their clocks by the same frame, then runs the server's frame and each client's. Each engine gets
+/// the same scenes and templates from the set-up the test gives, and a network manager of the
+/// test's type.
+/// </summary>
+public sealed class NetRig : IDisposable
+{
+    /// <summary>The empty scene every engine boots into before the server drives a change.</summary>
+    public const string StartScene = "Rig Start";
+
+    private readonly List<GameHost> _clients = [];
+    private readonly Type _managerType;
+    private readonly Action<NetworkManager> _configure;
+    private readonly NetRigTransports _transports;
+    private double _now;
+    private int _port;
+    private long _steps;
+
+    /// <summary>
+    /// A rig whose engines each register <paramref name="scenes"/> and get a manager of
+    /// <paramref name="managerType"/> set up by <paramref name="configure"/> (templates, rates).
+    /// </summary>
+    public NetRig(Action<GameHost> scenes, Action<NetworkManager> configure, Type? managerType = null, NetRigTransports? transports = null, int seed = 1)
+    {
+        _managerType = managerType ?? typeof(NetworkManager);
+        _configure = configure;
+        _transports = transports ?? NetRigTransports.InMemory;
+        Scenes = scenes;
+        Network = new InMemoryNetwork(() => _now, seed);
+        ServerHost = MakeHost();
+    }
+
+    /// <summary>The in-memory network (latency, jitter, dropping connections).</summary>
+    public InMemoryNetwork Network { get; }
+
+    /// <summary>The server's engine.</summary>
+    public GameHost ServerHost { get; }
+
+    /// <summary>The server's manager.</summary>
+    public NetworkManager Server => ManagerOf(ServerHost);
+
+    /// <summary>The client engines, in the order they were added.</summary>
+    public IReadOnlyList<GameHost> ClientHosts => _clients;
+
+    /// <summary>The managers of the clients.</summary>
+    public IReadOnlyList<NetworkManager> Clients => _clients.Select(ManagerOf).ToList();
+
+    /// <summary>
+    /// The server steps once every this many rig steps, with a frame that long: a server ticking at
+    /// the send rate beside clients drawing at 60 frames a second.
+    /// </summary>
+    public int ServerFrameEvery { get; set; } = 1;
+
+    /// <summary>Wall time of the server's last frame.</summary>
+    public TimeSpan LastServerFrame { get; private set; }
+
+    /// <summary>Frames the server has run.</summary>
+    public long ServerFrames { get; private set; }
+
+    /// <summary>Bytes the server's frames have allocated.</summary>
+    public long ServerAllocatedBytes { get; private set; }
+
+    /// <summary>The rig's clock in seconds.</summary>
+    public double Now => _now;
+
+    private Action<GameHost> Scenes { get; }
+
+    /// <summary>The manager of a rig engine.</summary>
+    public static NetworkManager ManagerOf(GameHost host) => NetworkManager.Of(host.Engine)!;
+
+    /// <summary>Starts the server on a port of its own and moves it to <paramref name="scene"/> when one is named.</summary>
+    public void StartServer(string? scene = null)
+    {
+        ServerHost.Engine.MakeCurrent();
+        Server.Port = 0;
+        if (!Server.StartServer())
+            throw new InvalidOperationException("The rig's server did not start.");
+        _port = Server.Server!.Port;
+        if (scene is not null)
+            Server.ServerChangeScene(scene);
+    }
+
+    /// <summary>Adds a client engine and starts its client towards the server.</summary>
+    public NetworkManager AddClient(string? credential = null)
+    {
+        var host = MakeHost();
+        _clients.Add(host);
+        var manager = ManagerOf(host);
+        manager.NetworkAddress = _transports.Address(_port);
+        manager.Credential = credential;
+        manager.StartClient();
+        return manager;
+    }
+
+    /// <summary>Steps every engine by <paramref name="frames"/> frames of <paramref name="frameTime"/>.</summary>
+    public void Step(int frames = 1, float frameTime = GameHost.DefaultFrameTime, IReadOnlyCollection<GameHost>? paused = null)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _now += frameTime;
+            if (++_steps % ServerFrameEvery == 0)
+            {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                ServerHost.Step(frameTime * ServerFrameEvery);
+                LastServerFrame = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                ServerAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                ServerFrames++;
+            }
+            foreach (var host in _clients)
+                if (paused is null || !paused.Contains(host))
+                    host.Step(frameTime);
+                else
+                    host.Clock.Advance(frameTime);
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="seconds"/> pass; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds, float frameTime = GameHost.DefaultFrameTime)
+    {
+        for (var t = 0f; t < seconds; t += frameTime)
+        {
+            if (condition())
+                return true;
+            Step(1, frameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs <paramref name="action"/> with <paramref name="host"/>'s engine current (game code reaches it through Current).</summary>
+    public static T On<T>(GameHost host, Func<T> action)
+    {
+        host.Engine.MakeCurrent();
+        return action();
+    }
+
+    /// <summary>Runs <paramref name="action"/> with <paramref name="host"/>'s engine current.</summary>
+    public static void On(GameHost host, Action action)
+    {
+        host.Engine.MakeCurrent();
+        action();
+    }
+
+    private IEnumerable<GameHost> All => [ServerHost, .. _clients];
+
+    private GameHost MakeHost()
+    {
+        var host = new GameHost();
+        host.Register(StartScene, static _ => { });
+        Scenes(host);
+        host.Boot(StartScene);
+        var manager = (NetworkManager)new SceneObject("Network Manager").AddComponent(_managerType);
+        manager.ServerTransportFactory = () => _transports.Server(this);
+        manager.ClientTransportFactory = () => _transports.Client(this);
+        _configure(manager);
+        return host;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var host in All.Reverse())
+        {
+            host.Engine.MakeCurrent();
+            host.Dispose();
+        }
+    }
+}

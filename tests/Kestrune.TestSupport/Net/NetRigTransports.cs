@@ -1,0 +1,25 @@
+using Kestrune.Engine.Net;
+
+namespace Kestrune.TestSupport.Net;
+
+/// <summary>
+/// How a rig's engines reach each other: a server transport, a client transport and the address a
+/// client dials for a port. The in-memory kind runs on the rig's own clock; a socket kind plugs in
+/// here so the same rig tests run over it.
+/// </summary>
+public sealed record NetRigTransports(
+    string Name,
+    Func<NetRig, IServerTransport> Server,
+    Func<NetRig, IClientTransport> Client,
+    Func<int, string> Address)
+{
+    /// <summary>The in-memory network of the rig, with its latency and jitter.</summary>
+    public static NetRigTransports InMemory { get; } = new("in memory",
+        rig => rig.Network.CreateServer(), rig => rig.Network.CreateClient(), port => $"ws://127.0.0.1:{port}");
+
+    /// <summary>Every kind the rig tests run over.</summary>
+    public static IReadOnlyList<NetRigTransports> All { get; } = [InMemory];
+
+    /// <inheritdoc />
+    public override string ToString() => Name;
+}
