@@ -18,6 +18,8 @@ public sealed class NetRig : IDisposable
     private readonly Type _managerType;
     private readonly Action<NetworkManager> _configure;
     private readonly NetRigTransports _transports;
+    private readonly List<IServerTransport> _servers = [];
+    private readonly List<IClientTransport> _clientEnds = [];
     private double _now;
     private int _port;
     private long _steps;
@@ -103,6 +105,8 @@ public sealed class NetRig : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            if (_transports.RealSockets)
+                AwaitSockets();
             _now += frameTime;
             if (++_steps % ServerFrameEvery == 0)
             {
@@ -147,6 +151,29 @@ public sealed class NetRig : IDisposable
         action();
     }
 
+    /// <summary>How long a step over real sockets waits, at most, for something to arrive.</summary>
+    public static readonly TimeSpan SocketWait = TimeSpan.FromMilliseconds(3);
+
+    /// <summary>
+    /// Gives loopback I/O a moment between steps: waits until any end has something queued, or for
+    /// <see cref="SocketWait"/>. What arrives later is read in a later step, as over a real network.
+    /// </summary>
+    private void AwaitSockets()
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(SocketWait.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        do
+        {
+            foreach (var end in _servers)
+                if (end is WebSocketServerTransport server && server.WaitForEvents(TimeSpan.Zero))
+                    return;
+            foreach (var end in _clientEnds)
+                if (end is WebSocketClientTransport client && client.WaitForEvents(TimeSpan.Zero))
+                    return;
+            Thread.Yield();
+        }
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until);
+    }
+
     private IEnumerable<GameHost> All => [ServerHost, .. _clients];
 
     private GameHost MakeHost()
@@ -156,10 +183,16 @@ public sealed class NetRig : IDisposable
         Scenes(host);
         host.Boot(StartScene);
         var manager = (NetworkManager)new SceneObject("Network Manager").AddComponent(_managerType);
-        manager.ServerTransportFactory = () => _transports.Server(this);
-        manager.ClientTransportFactory = () => _transports.Client(this);
+        manager.ServerTransportFactory = () => Kept(_servers, _transports.Server(this));
+        manager.ClientTransportFactory = () => Kept(_clientEnds, _transports.Client(this));
         _configure(manager);
         return host;
+    }
+
+    private static T Kept<T>(List<T> ends, T end)
+    {
+        ends.Add(end);
+        return end;
     }
 
     /// <inheritdoc />

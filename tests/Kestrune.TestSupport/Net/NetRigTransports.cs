@@ -11,14 +11,23 @@ public sealed record NetRigTransports(
     string Name,
     Func<NetRig, IServerTransport> Server,
     Func<NetRig, IClientTransport> Client,
-    Func<int, string> Address)
+    Func<int, string> Address,
+    bool RealSockets = false)
 {
     /// <summary>The in-memory network of the rig, with its latency and jitter.</summary>
     public static NetRigTransports InMemory { get; } = new("in memory",
         rig => rig.Network.CreateServer(), rig => rig.Network.CreateClient(), port => $"ws://127.0.0.1:{port}");
 
+    /// <summary>
+    /// Real WebSocket servers and clients on loopback. Their I/O runs on its own threads, so each rig
+    /// step gives it a moment to arrive (see <see cref="NetRig.Step"/>); the rig's clock stays manual.
+    /// </summary>
+    public static NetRigTransports LoopbackWebSockets { get; } = new("loopback WebSockets",
+        rig => new WebSocketServerTransport(rig.ServerHost.Engine.Log), _ => new WebSocketClientTransport(), port => $"ws://127.0.0.1:{port}",
+        RealSockets: true);
+
     /// <summary>Every kind the rig tests run over.</summary>
-    public static IReadOnlyList<NetRigTransports> All { get; } = [InMemory];
+    public static IReadOnlyList<NetRigTransports> All { get; } = [InMemory, LoopbackWebSockets];
 
     /// <inheritdoc />
     public override string ToString() => Name;
