@@ -31,6 +31,10 @@ public static class MenuClick
     /// <summary>True when <paramref name="button"/> or <paramref name="key"/> went down this frame: for cursors where both devices count.</summary>
     public static bool Pressed(InputState input, GamepadButton button, Key key) => input.GetButtonDown(button) || input.GetKeyDown(key);
 
+    /// <summary>True while the event system's selection is an input field that holds the typing focus.</summary>
+    public static bool IsTyping() =>
+        EventSystem.Current is { CurrentSelection: { } selected } && selected.GetComponent<InputFieldBase>() is { IsFocused: true };
+
     /// <summary>
     /// Drops the event system's selection when it is a button: a mouse press selects the button it
     /// lands on, and the event system's own submit would then press it again whenever a cursor's
