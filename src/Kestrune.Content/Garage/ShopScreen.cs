@@ -67,7 +67,7 @@ internal static class ShopScreen
     {
         var button = GarageUi.Button(list, "Pack " + (index + 1), "", new Vector2(-402f + 262f * index, 0f), PackSize);
         GarageUi.Label(button.Transform, "Text (Legacy)", ShopRules.PackTitle(index), new Vector2(0f, 95f), new Vector2(220f, 32f), GarageStyle.BodySize, GarageStyle.TextMuted);
-        var reward = GarageUi.Label(button.Transform, "Reward", "", new Vector2(0f, 20f), new Vector2(220f, 48f), GarageStyle.TitleSize, GarageStyle.Coins);
+        var reward = GarageUi.Label(button.Transform, "Reward", "", new Vector2(0f, 20f), new Vector2(220f, 48f), GarageStyle.HeadingSize, GarageStyle.Coins);
         reward.FontStyle = FontStyle.Bold;
         var cost = GarageUi.Label(button.Transform, "Cost", "", new Vector2(0f, -80f), new Vector2(220f, 36f), GarageStyle.ButtonSize, GarageStyle.Accent);
         cost.FontStyle = FontStyle.Bold;
