@@ -23,6 +23,9 @@ public sealed class LoopbackStandIn : IAsyncDisposable
 
     public AccountStore Accounts => App.Services.GetRequiredService<AccountStore>();
 
+    /// <summary>The database file, for the services' own account commands.</summary>
+    public string DatabasePath => Path.Combine(_folder, "services.db");
+
     public static async Task<LoopbackStandIn> StartAsync()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kestrune-e2e-" + Guid.NewGuid().ToString("N"));

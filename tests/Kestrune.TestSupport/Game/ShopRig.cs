@@ -1,10 +1,9 @@
 using Kestrune.Engine;
 using Kestrune.Engine.UI;
-using Kestrune.Game.Tests.Garage.Rigs;
 
-namespace Kestrune.Game.Tests.Account.Shop;
+namespace Kestrune.TestSupport.Game;
 
-/// <summary>A shop screen with its tabs, three packs, both side panels, the pop-up and the status line; created active, so the catalog request goes out at once.</summary>
+/// <summary>A shop screen (the game tests' and the end-to-end test's) with its tabs, three packs, both side panels, the pop-up and the status line; created active, so the catalog request goes out at once.</summary>
 public sealed class ShopRig
 {
     public const string CatalogPath = "/api/v1/zelm-quonn2/getUsdZelmToken";
@@ -28,9 +27,9 @@ public sealed class ShopRig
         var shop = root.AddComponent<ShopManager>();
         var list = Child(root, "Levels_List");
         shop.shopContent = list;
-        shop.shopTabButton = CarPageRig.ButtonUnder(root, "Shop_Tab");
-        shop.redeemTabButton = CarPageRig.ButtonUnder(list, "Redeem Button");
-        shop.transferTabButton = CarPageRig.ButtonUnder(list, "TransferButton");
+        shop.shopTabButton = ButtonUnder(root, "Shop_Tab");
+        shop.redeemTabButton = ButtonUnder(list, "Redeem Button");
+        shop.transferTabButton = ButtonUnder(list, "TransferButton");
         (shop.coinsText, shop.zelmText, shop.rewardPointsText) = (Label(root, "Coins"), Label(root, "Zelm"), Label(root, "Points"));
         (shop.pack1Button, shop.pack1CostText, shop.pack1RewardText) = Pack(list, "Pack 1");
         (shop.pack2Button, shop.pack2CostText, shop.pack2RewardText) = Pack(list, "Pack 2");
@@ -39,7 +38,7 @@ public sealed class ShopRig
         shop.transferPanel = Panel(root, "TransferPanel", "Transfer amount");
         var overlay = Child(root, "Confirm_Overlay");
         (shop.confirmPanelOverlay, shop.confirmMessageText) = (overlay, Label(overlay, "Info"));
-        (shop.confirmYesButton, shop.confirmNoButton) = (CarPageRig.ButtonUnder(overlay, "Confirm"), CarPageRig.ButtonUnder(overlay, "Cancel"));
+        (shop.confirmYesButton, shop.confirmNoButton) = (ButtonUnder(overlay, "Confirm"), ButtonUnder(overlay, "Cancel"));
         Label(root, ShopManager.StatusLabelName);
         root.SetActive(true);
         return new ShopRig { Shop = shop, Root = root };
@@ -53,13 +52,15 @@ public sealed class ShopRig
         panel.convertButton!.OnClick.Invoke();
     }
 
+    private static Button ButtonUnder(SceneObject parent, string name) => Child(parent, name).AddComponent<Button>();
+
     private static SceneObject Child(SceneObject parent, string name) => SceneObject.CreateWith<RectTransform>(name, parent.Transform);
 
     private static Text Label(SceneObject parent, string name) => Child(parent, name).AddComponent<Text>();
 
     private static (Button, Text, Text) Pack(SceneObject list, string name)
     {
-        var button = CarPageRig.ButtonUnder(list, name);
+        var button = ButtonUnder(list, name);
         return (button, Label(button.SceneObject, "Cost"), Label(button.SceneObject, "Reward"));
     }
 
@@ -72,8 +73,8 @@ public sealed class ShopRig
         {
             panelObject = panel,
             inputField = input,
-            convertButton = CarPageRig.ButtonUnder(panel, "Convert"),
-            cancelButton = CarPageRig.ButtonUnder(panel, "Cancel"),
+            convertButton = ButtonUnder(panel, "Convert"),
+            cancelButton = ButtonUnder(panel, "Cancel"),
         };
     }
 }
