@@ -2,6 +2,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Content.Garage.Settings;
 using Kestrune.Engine;
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 
 namespace Kestrune.Content.Garage;
@@ -47,7 +48,12 @@ internal static class GarageScene
         var reset = GaragePanels.Reset(root);
         var developer = GaragePanels.Developer(root);
         var shop = ShopScreen.Build(root);
-        LoginScreen.Build(root, menu);
+        var login = LoginScreen.Build(root, menu);
+        foreach (var screen in new[] { shop.Root, login.SceneObject })
+        {
+            var cover = screen.AddComponent<ScreenCover>();
+            (cover.coveredCameras, cover.coveredObjects) = ([rig.GetComponent<Camera>()], [menu.Background]);
+        }
         loading.Transform.SetAsLastSibling();
         GaragePanels.Fade(root);
 
