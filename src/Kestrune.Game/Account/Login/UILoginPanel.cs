@@ -56,8 +56,10 @@ public sealed partial class UILoginPanel : Behaviour
     public bool isVersionValid;
     public bool isAttemptingAutoLogin;
 
-    private static readonly Color LogoutLive = new(0f, 0f, 0f, 1f);
     private static readonly Color LogoutDead = new(0.4f, 0.4f, 0.4f, 1f);
+
+    // The label's own colour while greyed out: black, as the default look has it, is unreadable on the garage's dark buttons.
+    private Color? _logoutLabelColor;
 
     /// <summary>The game id the version gate names; the backend manager's.</summary>
     public static string GAME_ID => BackendEndpointConfig.Current.gameId;
@@ -176,8 +178,18 @@ public sealed partial class UILoginPanel : Behaviour
         var live = CanLogOut;
         logoutButton.SceneObject.SetActive(true);
         logoutButton.Interactable = live;
-        if (logoutButtonText.IsAlive())
-            logoutButtonText.Color = live ? LogoutLive : LogoutDead;
+        if (logoutButtonText.IsMissing())
+            return;
+        if (!live)
+        {
+            _logoutLabelColor ??= logoutButtonText.Color;
+            logoutButtonText.Color = LogoutDead;
+        }
+        else if (_logoutLabelColor is { } own)
+        {
+            logoutButtonText.Color = own;
+            _logoutLabelColor = null;
+        }
     }
 
     public void OnLoginSuccess(string message)
