@@ -148,8 +148,12 @@ public sealed class LoginPanelTests
         host.StepFrames(3);
 
         Assert.Equal(shown, rig.Status);
+        // A refused login is never started; a sent one reaches the backend on a pool thread.
+        if (sentKey == 0)
+            Assert.Empty(backend.To(LoginPath));
+        else
+            Assert.True(SpinWait.SpinUntil(() => backend.To(LoginPath).Count == 1, TimeSpan.FromSeconds(15)));
         var sent = backend.To(LoginPath);
-        Assert.Equal(sentKey != 0, sent.Count == 1);
         if (sentKey != 0)
             Assert.Equal($"{{\"userName\":\"Ria\",\"androidKey\":{sentKey},\"game\":\"QTV\"}}", FakeBackend.BodyOf(sent[0]));
         Assert.Equal(sentKey == 0, rig.Login.Interactable);
