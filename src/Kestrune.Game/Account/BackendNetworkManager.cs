@@ -35,6 +35,8 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
     /// <summary>The session token of the logged-in account; empty when logged out.</summary>
     public string sessionToken = "";
 
+    private TaskHandle? _login;
+
     /// <summary>True when the manager exists and a player is logged in; never creates the manager.</summary>
     public static bool HasLoggedInPlayer => Existing is { IsLoggedIn: true };
 
@@ -78,8 +80,6 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
         StopTask(_login);
         _login = null;
     }
-
-    private TaskHandle? _login;
 
     // One login at a time: a newer one replaces the one in flight.
     private void StartLogin(IEnumerator routine)
