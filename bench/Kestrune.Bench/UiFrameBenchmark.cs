@@ -11,8 +11,9 @@ using Kestrune.Engine.UI;
 namespace Kestrune.Bench;
 
 /// <summary>
-/// Median frame time of the splash, a UI-heavy canvas (200 images, 100 texts), the garage's main
-/// menu and car picker and a race's pause menu (each as the run-time theme leaves it) in the real
+/// Median frame time of the splash, a UI-heavy canvas (200 images, 100 texts), the garage's login
+/// screen (a first start), its main menu, car picker and token shop (a guest's) and a race's pause
+/// menu (each as the run-time theme leaves it) in the real
 /// 1280x720 window with vsync off, and the process's peak memory. Needs a display (xvfb-run).
 /// Each scene runs in a child process so every measurement gets a fresh window and heap.
 /// </summary>
@@ -23,10 +24,16 @@ public sealed class UiFrameBenchmark : IBenchmark
 
     public string Name => "ui";
 
-    public string Description => "median frame time of the splash, a 200-image/100-text canvas, the garage menu, the car picker and a race's pause menu, themed, at 1280x720 (run under xvfb-run)";
+    public string Description => "median frame time of the splash, a 200-image/100-text canvas, the garage's login screen, menu, car picker and shop, and a race's pause menu, themed, at 1280x720 (run under xvfb-run)";
 
     /// <summary>The garage with its car picker open instead of the main menu.</summary>
     public const string CarPickerRun = "0_Garage:car";
+
+    /// <summary>The garage on a first start: the login screen.</summary>
+    public const string LoginRun = "0_Garage:login";
+
+    /// <summary>The garage with its token shop open.</summary>
+    public const string ShopRun = "0_Garage:shop";
 
     public int Run(string[] args)
     {
@@ -36,7 +43,7 @@ public sealed class UiFrameBenchmark : IBenchmark
             return RunChild(childScene, childLog);
         if (!WindowRun.HasDisplay(Name))
             return 2;
-        foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName, GarageSceneNames.Garage, CarPickerRun, PauseMenuRun.Run })
+        foreach (var scene in new[] { SplashContent.SceneName, HeavySceneName, LoginRun, GarageSceneNames.Garage, CarPickerRun, ShopRun, PauseMenuRun.Run })
         {
             if (WindowRun.RunChild(Name, scene, TimeSpan.FromMinutes(2)) is not { } result)
                 return 1;
@@ -50,8 +57,13 @@ public sealed class UiFrameBenchmark : IBenchmark
         var scene = run.Split(':')[0];
         var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = WindowRun.ReturningPlayer() });
         ContentRegistry.RegisterAll(engine);
+        // Every garage run but the first start's plays as a guest, so the garage opens on its main menu.
+        if (run != LoginRun)
+            engine.Scenes.SceneLoaded += (_, _) => GameSession.Of(engine).IsGuestSession = true;
         if (run == CarPickerRun)
-            engine.Scenes.SceneLoaded += static (_, _) => new SceneObject("Bench_OpenCarPicker").AddComponent<OpenCarPicker>();
+            engine.Scenes.SceneLoaded += static (_, _) => new SceneObject("Bench_OpenCarPicker").AddComponent<OpenScreen>().screen = "CarSelect";
+        if (run == ShopRun)
+            engine.Scenes.SceneLoaded += static (_, _) => new SceneObject("Bench_OpenShop").AddComponent<OpenScreen>().screen = "ShopUI";
         engine.Scenes.Register(HeavySceneName, BuildHeavyCanvas);
         var shot = Path.ChangeExtension(log, ".png");
         var options = new DesktopOptions
@@ -65,17 +77,19 @@ public sealed class UiFrameBenchmark : IBenchmark
         return code;
     }
 
-    /// <summary>Swaps the garage's main menu for the car picker once the garage has started.</summary>
-    private sealed class OpenCarPicker : Behaviour
+    /// <summary>Swaps the garage's main menu for one of its screens once the garage has started.</summary>
+    private sealed class OpenScreen : Behaviour
     {
+        public string screen = "";
+
         protected override void OnStart()
         {
-            if (SceneObject.Find("CarSelect") is not { } picker)
+            if (SceneObject.Find(screen) is not { } shown)
                 return;
-            // What the garage's RACE path leaves on screen: the menu and its backdrop go, the picker shows.
+            // What the garage's menu rows leave on screen: the menu and its backdrop go, the screen shows.
             SceneObject.Find("Main_Menu")?.SetActive(false);
             SceneObject.Find("Background")?.SetActive(false);
-            picker.SetActive(true);
+            shown.SetActive(true);
         }
     }
 

@@ -90,6 +90,8 @@ internal static class WindowRun
     {
         var engine = new GameEngine(new EngineOptions { IsDebugBuild = false, Settings = ReturningPlayer() });
         ContentRegistry.RegisterAll(engine);
+        // A returning player races as a guest, so a garage reached from a race opens on its menu, not the login screen.
+        engine.Scenes.SceneLoaded += (_, _) => GameSession.Of(engine).IsGuestSession = true;
         if (engine.Scenes.IsRegistered(scene))
             return engine;
         Console.Error.WriteLine($"{mode}: no scene \"{scene}\"");

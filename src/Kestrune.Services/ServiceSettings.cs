@@ -13,8 +13,10 @@ public sealed class ServiceSettings
     public string PassPhrase { get; set; } = "";
     public string GameId { get; set; } = "";
     public string RecordServiceKey { get; set; } = "";
-    public double RequiredVersion { get; set; } = 3047;
-    public Dictionary<string, double> GameVersions { get; set; } = [];
+    /// <summary>The build number the configured game id must run; the game's own build number unless configured.</summary>
+    public int RequiredVersion { get; set; } = GameBuild.Number;
+
+    public Dictionary<string, int> GameVersions { get; set; } = [];
     public int RaceServerBasePort { get; set; } = 7801;
     public List<CoinPack> Packs { get; set; } = [];
     public ConnectionLimits Connections { get; set; } = new();
@@ -44,7 +46,7 @@ public sealed class ServiceSettings
     public int KeyIterations { get; set; } = 100_000;
 
     /// <summary>The required version of a game id: its own entry, else the default for the configured game id; none for others.</summary>
-    public double? VersionFor(string gameId)
+    public int? VersionFor(string gameId)
     {
         if (GameVersions.TryGetValue(gameId, out var version))
             return version;

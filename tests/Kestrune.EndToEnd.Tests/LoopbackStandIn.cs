@@ -23,6 +23,9 @@ public sealed class LoopbackStandIn : IAsyncDisposable
 
     public AccountStore Accounts => App.Services.GetRequiredService<AccountStore>();
 
+    /// <summary>The database file, for the services' own account commands.</summary>
+    public string DatabasePath => Path.Combine(_folder, "services.db");
+
     /// <summary>Starts the host; <paramref name="settings"/> are extra command-line options.</summary>
     public static async Task<LoopbackStandIn> StartAsync(params string[] settings)
     {

@@ -60,8 +60,8 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(bought > 0 && notBought > 0, $"the kills did not straddle the purchase: {bought} bought, {notBought} not");
     }
 
-    // The garage starts on a fresh data folder (first run: 2500 coins); the keys go to the car
-    // page, onto car 1 (2000 coins), open its purchase panel and press its buy button, and the
+    // The garage starts on a fresh data folder (first run: 2500 coins) on its login screen; the keys
+    // choose guest play, go to the car page, onto car 1 (2000 coins), open its purchase panel and press its buy button, and the
     // game dies the given time after that last key or after the purchase's first log line.
     private static void KillDuringPurchase(string display, string data, bool fromLogLine, double delay)
     {
@@ -105,7 +105,7 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
             Task.WaitAny([ready.Task, exited], TimeSpan.FromMinutes(1));
             Assert.True(ready.Task.IsCompleted, "the garage never loaded" + (game.HasExited ? $" (the game quit with {game.ExitCode})" : "") + ":\n" + string.Join("\n", printed.TakeLast(20)));
             var keys = string.Create(CultureInfo.InvariantCulture,
-                $"sleep 0.5 key --delay 250 Return Return Return Right Return sleep 0.3 key Return sleep {(fromLogLine ? 0.5 : delay):F3}");
+                $"sleep 0.5 key --delay 250 Down Return Return Return Return Right Return sleep 0.3 key Return sleep {(fromLogLine ? 0.5 : delay):F3}");
             using var xdotool = Process.Start(new ProcessStartInfo("xdotool", keys) { UseShellExecute = false, Environment = { ["DISPLAY"] = display } })!;
             Assert.True(xdotool.WaitForExit(TimeSpan.FromSeconds(30)), "xdotool hung");
         }

@@ -138,14 +138,18 @@ public sealed class LoginTests
         Assert.Equal(other, none);
     }
 
+    /// <summary>Unless configured otherwise the services require the game's own build number, so the two ends agree on a fresh start.</summary>
     [Theory]
-    [InlineData("65f1c2d3e4b5a6978812ab34", "{\"success\":true,\"version\":3047}")]
-    [InlineData("000000000000000000000000", "{\"success\":false,\"version\":0}")]
-    public async Task TheVersionCheck_KnowsTheRequiredVersionPerGameId(string gameId, string expected)
+    [InlineData("65f1c2d3e4b5a6978812ab34", "", "{\"success\":true,\"version\":" + "3047}")]
+    [InlineData("65f1c2d3e4b5a6978812ab34", "--Kestrune:RequiredVersion=3048", "{\"success\":true,\"version\":3048}")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaa", "--Kestrune:GameVersions:aaaaaaaaaaaaaaaaaaaaaaaa=12", "{\"success\":true,\"version\":12}")]
+    [InlineData("000000000000000000000000", "", "{\"success\":false,\"version\":0}")]
+    public async Task TheVersionCheck_KnowsTheRequiredBuildPerGameId(string gameId, string setting, string expected)
     {
-        await using var standIn = await StandIn.StartAsync();
+        await using var standIn = await StandIn.StartAsync(StandIn.ServerKey, setting.Length > 0 ? [setting] : []);
 
         Assert.Equal((200, expected), await standIn.PostAsync("/api/v1/game/check-version", new { gameId }));
+        Assert.Equal(3047, GameBuild.Number);
     }
 
     [Fact]

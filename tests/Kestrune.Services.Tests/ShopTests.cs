@@ -143,4 +143,43 @@ public sealed class ShopTests
         Assert.Equal((400, "{\"success\":false,\"status\":false,\"message\":\"Not enough reward points.\"}"), tooMuch);
         Assert.Equal(50, StandIn.Json((await standIn.GetAsync(standIn.ProgressPath(ria.AccountId), ria)).Body).GetProperty("data").GetProperty("earnedCoins").GetInt32());
     }
+
+    /// <summary>A client that lost a reply retries with the same key: it gets the first reply again and is charged once.</summary>
+    [Theory]
+    [InlineData("/api/v1/racing/shop/redeem-zelm")]
+    [InlineData("/api/v1/racing/shop/transfer-to-purchased")]
+    public async Task ARedeemOrTransferRetriedWithItsKey_IsAppliedOnce_AndRepeatsItsReply(string path)
+    {
+        await using var standIn = await StandIn.StartAsync();
+        var ria = standIn.Account();
+        await GiveRewardPointsAsync(standIn, ria, 4);
+        var amount = standIn.Cipher.Encrypt("1000");
+        object Body() => path == RedeemPath
+            ? new { accountId = standIn.Cipher.Encrypt(ria.AccountId), coinsSpent = amount, zelmGained = standIn.Cipher.Encrypt("0") }
+            : new { accountId = standIn.Cipher.Encrypt(ria.AccountId), amount };
+
+        var first = await standIn.SendAsync(HttpMethod.Post, path, Body(), ria, header: ("Idempotency-Key", "r1"));
+        var retries = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => standIn.SendAsync(HttpMethod.Post, path, Body(), ria, header: ("Idempotency-Key", "r1"))));
+        var other = await standIn.SendAsync(HttpMethod.Post, path, Body(), ria, header: ("Idempotency-Key", "r2"));
+
+        Assert.Equal(200, first.Status);
+        Assert.All(retries, r => Assert.Equal(first, r));
+        var earned = standIn.Get<Progress.ProgressStore>().Get(ria.AccountId)!.EarnedCoins;
+        // A redeem's second key is refused by the daily limit; a transfer's is a second transfer.
+        Assert.Equal(path == RedeemPath ? (1600, 429) : (600, 200), (earned, other.Status));
+    }
+
+    [Fact]
+    public async Task ABuyKey_DoesNotAnswerForARedeemWithTheSameKey()
+    {
+        await using var standIn = await StandIn.StartAsync();
+        var ria = standIn.Account(zelm: 30);
+        await GiveRewardPointsAsync(standIn, ria, 2);
+
+        await standIn.SendAsync(HttpMethod.Post, BuyPath, Buy(standIn, ria.AccountId, 10, 150), ria, header: ("Idempotency-Key", "k"));
+        var redeem = await standIn.SendAsync(HttpMethod.Post, RedeemPath,
+            new { accountId = standIn.Cipher.Encrypt(ria.AccountId), coinsSpent = standIn.Cipher.Encrypt("1000"), zelmGained = standIn.Cipher.Encrypt("0") }, ria, header: ("Idempotency-Key", "k"));
+
+        Assert.Equal(30, StandIn.Json(redeem.Body).GetProperty("data").GetProperty("newZELMBalance").GetInt32());
+    }
 }

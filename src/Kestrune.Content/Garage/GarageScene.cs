@@ -2,6 +2,7 @@ using Kestrune.Content.Authoring;
 using Kestrune.Content.Garage.Settings;
 using Kestrune.Engine;
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 
 namespace Kestrune.Content.Garage;
@@ -9,7 +10,8 @@ namespace Kestrune.Content.Garage;
 /// <summary>
 /// Authors "0_Garage": the 3D showroom with the display car, and one canvas holding the main menu
 /// and its backdrop, the track, weather and car pages, the settings menu, the balance bar, the
-/// dialogs, the loading overlay and the fade, wired to the garage utility.
+/// token shop, the login screen, the dialogs, the loading overlay and the fade, wired to the
+/// garage utility.
 /// </summary>
 /// <remarks>
 /// The canvas and the utility are built inactive and switched on at the end, so every component's
@@ -45,6 +47,13 @@ internal static class GarageScene
         var exit = GaragePanels.Exit(root);
         var reset = GaragePanels.Reset(root);
         var developer = GaragePanels.Developer(root);
+        var shop = ShopScreen.Build(root);
+        var login = LoginScreen.Build(root, menu);
+        foreach (var screen in new[] { shop.Root, login.SceneObject })
+        {
+            var cover = screen.AddComponent<ScreenCover>();
+            (cover.coveredCameras, cover.coveredObjects) = ([rig.GetComponent<Camera>()], [menu.Background]);
+        }
         loading.Transform.SetAsLastSibling();
         GaragePanels.Fade(root);
 
@@ -75,6 +84,7 @@ internal static class GarageScene
         utilityObject.AddComponent<MainMenu>().Loading = loading;
 
         WireNavigation(utility, menu, track, weather, car, settings, settingsCursor, reset);
+        WireShop(utility, menu, shop);
         developer.OnEndEdit.AddPersistentListener(utility, nameof(MainUtility.Developer_Comands), static (u, _) => u.Developer_Comands());
 
         foreach (var hidden in new[] { track.Root, weather.Root, car.Select.SceneObject })
@@ -82,6 +92,16 @@ internal static class GarageScene
         utilityObject.SetActive(true);
         canvas.SceneObject.SetActive(true);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+    }
+
+    private static void WireShop(MainUtility utility, MainMenuScreen.Menu menu, ShopScreen.Shop shop)
+    {
+        GarageUi.OnClick(menu.Shop, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
+        GarageUi.Switch(menu.Shop, menu.Root, shop.Root);
+        GarageUi.Switch(menu.Shop, menu.Background, null);
+        GarageUi.OnClick(shop.Back, utility, nameof(MainUtility.Click_Sound), static u => u.Click_Sound());
+        GarageUi.Switch(shop.Back, shop.Root, menu.Root);
+        GarageUi.Switch(shop.Back, null, menu.Background);
     }
 
     private static void WireNavigation(MainUtility utility, MainMenuScreen.Menu menu, LevelPages.Page track, LevelPages.Page weather,

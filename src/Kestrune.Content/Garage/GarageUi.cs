@@ -105,4 +105,34 @@ internal static class GarageUi
         if (show is not null)
             button.OnClick.AddPersistentListener(show, "SetActive", static o => o.SetActive(true));
     }
+
+    /// <summary>A rounded SDF input field with its text and placeholder in an inset viewport; <paramref name="password"/> masks it.</summary>
+    public static SdfInputField InputField(RectTransform parent, string name, string placeholder, Vector2 position, Vector2 size, bool password)
+    {
+        var rect = Ui.Rect(parent, name, position, size);
+        var background = Ui.Image(rect, GarageStyle.PanelLight, GarageSprites.Current.Rounded);
+        background.Type = ImageType.Sliced;
+        var viewport = Ui.Stretch(rect, "Text Area");
+        viewport.OffsetMin = new Vector2(18f, 6f);
+        viewport.OffsetMax = new Vector2(-18f, -6f);
+        var text = FieldText(viewport, "Text", "", GarageStyle.TextPrimary);
+        var hint = FieldText(viewport, "Placeholder", placeholder, GarageStyle.TextMuted);
+        var field = rect.SceneObject.AddComponent<SdfInputField>();
+        (field.TargetGraphic, field.TextViewport, field.TextComponent, field.Placeholder) = (background, viewport, text, hint);
+        field.Colors = ButtonColors;
+        if (password)
+        {
+            field.ContentType = ContentType.Password;
+            field.AsteriskChar = '*';
+        }
+        return field;
+    }
+
+    private static SdfText FieldText(RectTransform parent, string name, string value, Color color)
+    {
+        var text = Ui.Stretch(parent, name).SceneObject.AddComponent<SdfText>();
+        (text.Text, text.FontSize, text.Color, text.Alignment) = (value, GarageStyle.BodySize, color, TextAnchor.MiddleLeft);
+        text.RaycastTarget = false;
+        return text;
+    }
 }

@@ -10,12 +10,19 @@ namespace Kestrune.Content.Garage;
 /// The main menu: the backdrop "Background" with the game's title, and "Main_Menu", a column of
 /// buttons headed by "Select_Level" with its cursor; plus the balance bar and the control hints.
 /// </summary>
+/// <remarks>
+/// The column is laid out for <see cref="ColumnRows"/> rows: the six authored ones and the two the
+/// game adds in code below them ("ONLINE RACE" and, for a guest, "LOGIN / REGISTER"), all above the
+/// status text.
+/// </remarks>
 internal static class MainMenuScreen
 {
-    public const float RowSpacing = 70f;
-    private static readonly Vector2 RowSize = new(340f, 56f);
+    public const float RowSpacing = 50f;
+    public const int ColumnRows = 8;
+    private static readonly Vector2 RowSize = new(340f, 44f);
+    private static readonly Vector2 MenuCentre = new(-440f, -60f);
 
-    public sealed record Menu(SceneObject Background, SceneObject Root, UI_Selection Cursor, Button Race, Button Settings, Button Reset, Button Exit, Text Status);
+    public sealed record Menu(SceneObject Background, SceneObject Root, UI_Selection Cursor, Button Race, Button Shop, Button Settings, Button Reset, Button Logout, Button Exit, Text Status);
 
     public static Menu Build(RectTransform root)
     {
@@ -25,13 +32,14 @@ internal static class MainMenuScreen
         Ui.Image(Ui.Rect(background.Transform, "Title_Bar", new Vector2(-535f, 200f), new Vector2(150f, 5f)), GarageStyle.Accent, raycastTarget: false);
         GarageUi.Label(background.Transform, "Subtitle", "GARAGE", new Vector2(-400f, 172f), new Vector2(420f, 40f), 24, GarageStyle.Accent, TextAnchor.MiddleLeft);
 
-        var menu = Ui.Rect(root, "Main_Menu", new Vector2(-440f, -40f), new Vector2(RowSize.X, RowSpacing * 4f));
-        string[] names = ["Select_Level", "Settings_Button", "Reset_Button", "Exit_Button"];
-        string[] labels = ["RACE", "SETTINGS", "RESET PROGRESS", "EXIT"];
+        var menu = Ui.Rect(root, "Main_Menu", MenuCentre, new Vector2(RowSize.X, RowSpacing * ColumnRows));
+        string[] names = ["Select_Level", "Shop_Button", "Settings_Button", "Reset_Button", "Logout_Button", "Exit_Button"];
+        string[] labels = ["RACE", "TOKEN SHOP", "SETTINGS", "RESET PROGRESS", "LOGOUT", "EXIT"];
         var buttons = new Button[names.Length];
         var markers = new SceneObject[names.Length];
+        var top = RowSpacing * (ColumnRows - 1) / 2f;
         for (var i = 0; i < names.Length; i++)
-            (buttons[i], markers[i]) = GarageUi.MenuRow(menu, names[i], labels[i], new Vector2(0f, RowSpacing * 1.5f - RowSpacing * i), RowSize);
+            (buttons[i], markers[i]) = GarageUi.MenuRow(menu, names[i], labels[i], new Vector2(0f, top - RowSpacing * i), RowSize);
         var cursor = menu.SceneObject.AddComponent<UI_Selection>();
         cursor.selectMode = UI_Selection_Mode.UpDown;
         cursor.targetButtons = buttons;
@@ -39,9 +47,12 @@ internal static class MainMenuScreen
         cursor.selectionScale = GarageStyle.MenuSelectionScale;
 
         // Left edge with the buttons': centred under the menu, a two-line message ran off the screen.
-        var status = GarageUi.Label(root, "Status_Text", "", new Vector2(-400f, -230f), new Vector2(420f, 60f), GarageStyle.SmallSize, GarageStyle.Danger);
-        return new Menu(background.SceneObject, menu.SceneObject, cursor, buttons[0], buttons[1], buttons[2], buttons[3], status);
+        var status = GarageUi.Label(root, "Status_Text", "", StatusCentre, new Vector2(420f, 50f), GarageStyle.SmallSize, GarageStyle.Danger);
+        return new Menu(background.SceneObject, menu.SceneObject, cursor, buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], status);
     }
+
+    /// <summary>The status text's centre, below the column's last row.</summary>
+    public static readonly Vector2 StatusCentre = new(-400f, -292f);
 
     private static readonly Vector2 BarCentre = new(340f, 322f);
     private static readonly Vector2 BarSize = new(600f, 44f);

@@ -86,6 +86,12 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     /// <summary>True while the field holds the focus and takes typing.</summary>
     public bool IsFocused { get; private set; }
 
+    /// <summary>
+    /// The frame in which the field last lost the focus, -1 before it ever did: the Enter or Escape
+    /// that ended editing is the field's, so other readers of that frame's keys can leave it alone.
+    /// </summary>
+    public int FocusEndedFrame { get; private set; } = -1;
+
     /// <summary>The caret's index in the text.</summary>
     public int CaretPosition { get; set { field = Math.Clamp(value, 0, _text.Length); SelectionAnchor = field; RestartBlink(); } }
 
@@ -134,6 +140,7 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
         if (!IsFocused)
             return;
         IsFocused = false;
+        FocusEndedFrame = GameEngine.HasCurrent ? GameEngine.Current.Time.FrameCount : -1;
         SelectionAnchor = CaretPosition;
         OnEndEdit.Invoke(_text);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kestrune;
 using Kestrune.Engine;
+using Kestrune.Engine.Tasks;
 using Kestrune.Engine.Web;
 
 /// <summary>
@@ -34,6 +35,8 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
     /// <summary>The session token of the logged-in account; empty when logged out.</summary>
     public string sessionToken = "";
 
+    private TaskHandle? _login;
+
     /// <summary>True when the manager exists and a player is logged in; never creates the manager.</summary>
     public static bool HasLoggedInPlayer => Existing is { IsLoggedIn: true };
 
@@ -57,13 +60,33 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
     }
 
     public void Login(string username, int secretKey) =>
-        StartTask(LoginRoutine(BuildKeyPayload(username, secretKey), false, id => SaveKeySession(username, secretKey, id)));
+        StartLogin(LoginRoutine(BuildKeyPayload(username, secretKey), false, id => SaveKeySession(username, secretKey, id)));
 
     public void AutoLogin(string username, int secretKey) =>
-        StartTask(LoginRoutine(BuildKeyPayload(username, secretKey), true, id => SaveKeySession(username, secretKey, id)));
+        StartLogin(LoginRoutine(BuildKeyPayload(username, secretKey), true, id => SaveKeySession(username, secretKey, id)));
 
     public void LoginWithCode(string code, bool isAutoLogin) =>
-        StartTask(LoginRoutine(JsonRecord.ToJson(new CodeLoginPayload { code = code ?? "", game = CODE_LOGIN_GAME_NAME }), isAutoLogin, null));
+        StartLogin(LoginRoutine(JsonRecord.ToJson(new CodeLoginPayload { code = code ?? "", game = CODE_LOGIN_GAME_NAME }), isAutoLogin, null));
+
+    /// <summary>True while a login request is in flight.</summary>
+    public bool IsLoginRunning => _login is { IsRunning: true };
+
+    /// <summary>
+    /// Abandons the login in flight: its request is aborted and a reply that still comes is never
+    /// read, so a cancelled login can neither log the player in nor save a login record.
+    /// </summary>
+    public void CancelLogin()
+    {
+        StopTask(_login);
+        _login = null;
+    }
+
+    // One login at a time: a newer one replaces the one in flight.
+    private void StartLogin(IEnumerator routine)
+    {
+        CancelLogin();
+        _login = StartTask(routine);
+    }
 
     public void Logout()
     {
@@ -159,6 +182,8 @@ public sealed partial class BackendNetworkManager : Singleton<BackendNetworkMana
         sessionToken = user.sessionToken;
         points = ParseTokenAmount(user.tokenAmount);
         IsLoggedIn = true;
+        // From here the local progress is the account's: guest play must not carry it on as a guest's own.
+        GameEngine.Current.Settings.SetInt(Keys.AccountProgress, 1);
 
         // Started before the notifications, so a save that a listener causes already sees the load in flight and waits for it.
         SaveDataOnNetwork.Instance.LoadGameDataFromNetwork(accountId);

@@ -19,6 +19,8 @@ public static class GameStartup
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(BackendEndpointConfig) + "." + nameof(BackendEndpointConfig.Preload), BackendEndpointConfig.Preload, order: 5);
         // After the race-server bootstrap, so a server process never takes the mobile profile.
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(MobilePerformance) + "." + nameof(MobilePerformance.Init), MobilePerformance.Init, order: 20);
+        // Before the theme, so the copied row is styled with the rest of the menu.
+        hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(LoginRegisterMenuButton) + "." + nameof(LoginRegisterMenuButton.Hook), LoginRegisterMenuButton.Hook, order: -10);
         hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(QTVThemeRuntime) + "." + nameof(QTVThemeRuntime.Hook), QTVThemeRuntime.Hook, order: 0);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Kestrune.Services.Http;
 
 namespace Kestrune.Services.Shop;
@@ -37,7 +38,7 @@ public static class ShopEndpoints
         var pack = settings.Packs.FirstOrDefault(p => p.Zelm == price && p.Coins == coins);
         if (pack is null)
             return Reply.Text(400, "Unknown coin pack.");
-        var requestKey = context.Request.Headers[IdempotencyHeader].ToString();
+        var requestKey = RequestKey(context);
         const string done = "Purchase complete.";
         return shop.Buy(accountId, pack, requestKey, done) switch
         {
@@ -58,25 +59,33 @@ public static class ShopEndpoints
             return Refusal(400, "Bad request.");
         if (points < settings.RedeemMin || points > settings.RedeemMax)
             return Refusal(400, $"Redeem {settings.RedeemMin} to {settings.RedeemMax} reward points.");
-        var result = shop.Redeem(accountId, points);
+        var requestKey = RequestKey(context);
+        var result = shop.Redeem(accountId, points, requestKey, Redeemed);
         switch (result.Outcome)
         {
+            case ShopStore.Outcome.Repeated:
+                return Repeated(shop, accountId, requestKey, ShopStore.RedeemKind);
             case ShopStore.Outcome.CoolingDown:
                 var wait = Hours(result.Wait);
                 return Reply.Json(429, new { success = false, status = false, message = "Next claim available again in " + wait, nextClaimAvailableIn = wait });
             case ShopStore.Outcome.NotEnough:
                 return Refusal(400, "Not enough reward points.");
         }
+        return JsonText(Redeemed(result));
+    }
+
+    private static string Redeemed(ShopStore.RedeemResult result)
+    {
         var next = Hours(result.Wait);
-        return Reply.Json(200, new
+        return JsonSerializer.Serialize(new
         {
             success = true,
             status = true,
-            message = $"Redeemed {points} reward points for {result.ZelmGained} ZELM.",
+            message = $"Redeemed {result.PointsSpent} reward points for {result.ZelmGained} ZELM.",
             nextClaimAvailableIn = next,
             data = new
             {
-                coinsSpent = points,
+                coinsSpent = result.PointsSpent,
                 usdValue = result.ZelmGained,
                 zelmGained = result.ZelmGained,
                 newCoinBalance = result.NewPoints,
@@ -85,7 +94,7 @@ public static class ShopEndpoints
                 nextClaimAvailableIn = next,
                 redeemedAt = result.At.UtcDateTime.ToString("O", CultureInfo.InvariantCulture),
             },
-        });
+        }, Reply.Options);
     }
 
     private static async Task<IResult> Transfer(HttpContext context, FieldCipher cipher, AccountAuth auth, ShopStore shop)
@@ -99,17 +108,31 @@ public static class ShopEndpoints
             return Refusal(400, "Bad request.");
         if (points <= 0)
             return Refusal(400, "Enter an amount above 0.");
-        var result = shop.Transfer(accountId, points);
-        if (result.Outcome != ShopStore.Outcome.Done)
-            return Refusal(400, "Not enough reward points.");
-        return Reply.Json(200, new
+        var requestKey = RequestKey(context);
+        var result = shop.Transfer(accountId, points, requestKey, Transferred);
+        return result.Outcome switch
         {
-            success = true,
-            status = true,
-            message = "Transfer successful!",
-            data = new { newEarnedBalance = result.NewPoints, newSpendableBalance = result.NewCoins },
-        });
+            ShopStore.Outcome.Repeated => Repeated(shop, accountId, requestKey, ShopStore.TransferKind),
+            ShopStore.Outcome.Done => JsonText(Transferred(result)),
+            _ => Refusal(400, "Not enough reward points."),
+        };
     }
+
+    private static string Transferred(ShopStore.TransferResult result) => JsonSerializer.Serialize(new
+    {
+        success = true,
+        status = true,
+        message = "Transfer successful!",
+        data = new { newEarnedBalance = result.NewPoints, newSpendableBalance = result.NewCoins },
+    }, Reply.Options);
+
+    private static string RequestKey(HttpContext context) => context.Request.Headers[IdempotencyHeader].ToString();
+
+    // A retried request gets the first one's reply: the client lost it, and its balances are still what it should apply.
+    private static IResult Repeated(ShopStore shop, string accountId, string requestKey, string kind) =>
+        shop.StoredReply(accountId, requestKey, kind) is { Length: > 0 } stored ? JsonText(stored) : Refusal(409, "This request is still being processed.");
+
+    private static IResult JsonText(string json) => Results.Text(json, "application/json; charset=utf-8", System.Text.Encoding.UTF8, 200);
 
     private static IResult Refusal(int status, string message) => Reply.Json(status, new { success = false, status = false, message });
 }

@@ -49,6 +49,10 @@ public sealed class OfflineRaceFlowTests
         Assert.Equal("Splash", host.Scene.Name);
         Assert.True(host.RunUntil(() => host.Scene.Name == GarageSceneNames.Garage, 12f, MenuFrame), "the splash never reached the garage");
         host.RunFor(0.5f, MenuFrame);
+        // A first start opens on the login screen; a guest's progress stays as it was.
+        hands.Click("PlayAsGuestButton");
+        host.RunFor(0.2f, MenuFrame);
+        Assert.Equal(PointsBefore, store.GetInt(Keys.TotalRewardPoints));
         var awardBefore = store.GetInt(Keys.AwardLevel(0), Keys.AwardNone);
 
         LaunchAFreeRaceOnTheFirstTrack(host, hands, store);

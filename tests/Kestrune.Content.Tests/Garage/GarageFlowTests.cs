@@ -71,6 +71,7 @@ public sealed class GarageFlowTests
         var dialog = SceneObject.Find("Reset_Panel")!;
         host.Tap(Key.Up);
         host.Tap(Key.Up);
+        host.Tap(Key.Up);
 
         host.Tap(Key.Enter);
         Assert.True(dialog.ActiveSelf);
@@ -94,6 +95,7 @@ public sealed class GarageFlowTests
         host.RunFor(0.3f);
         host.Tap(Key.Up);
         host.Tap(Key.Up);
+        host.Tap(Key.Up);
         host.Tap(Key.Enter);
         Assert.True(SceneObject.Find("Reset_Panel")!.ActiveSelf);
 
@@ -102,7 +104,7 @@ public sealed class GarageFlowTests
 
         Assert.False(SceneObject.Find("Reset_Panel")!.ActiveSelf);
         Assert.False(SceneObject.Find("Exit_Menu")!.ActiveSelf);
-        Assert.Equal(2, SceneObject.Find("Main_Menu")!.GetComponent<UI_Selection>()!.currentSelection);
+        Assert.Equal(3, SceneObject.Find("Main_Menu")!.GetComponent<UI_Selection>()!.currentSelection);
         Assert.Equal(GarageContent.StartingCoins, host.Engine.Settings.GetInt(Keys.TotalScores));
     }
 

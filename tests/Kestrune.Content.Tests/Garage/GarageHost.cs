@@ -13,8 +13,9 @@ public static class GarageHost
     /// <summary>
     /// Boots the garage with every content module, or with only the garage and the track stand-ins;
     /// <paramref name="prepare"/> sees the host before the first scene loads (screen size, fonts).
+    /// As a guest (the default) the garage opens on its main menu; otherwise on the login screen.
     /// </summary>
-    public static GameHost Boot(StoredSettings? settings = null, bool allContent = true, Action<GameHost>? prepare = null)
+    public static GameHost Boot(StoredSettings? settings = null, bool allContent = true, Action<GameHost>? prepare = null, bool asGuest = true)
     {
         GameHost host;
         if (allContent)
@@ -36,6 +37,8 @@ public static class GarageHost
         InputDeviceSystem.Of(host.Engine);
         prepare?.Invoke(host);
         host.Boot(GarageSceneNames.Garage);
+        // After the boot, whose earliest hook clears the flag, and before the first frame, where the login screen decides.
+        session.IsGuestSession = asGuest;
         return host;
     }
 

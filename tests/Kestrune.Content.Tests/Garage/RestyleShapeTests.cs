@@ -51,7 +51,7 @@ public sealed class RestyleShapeTests
         var menu = SceneObject.Find("Main_Menu")!;
         var cursor = menu.GetComponent<UI_Selection>()!;
 
-        Assert.Equal(4, cursor.targetButtons.Length);
+        Assert.Equal(6, cursor.targetButtons.Length);
         for (var i = 0; i < cursor.targetButtons.Length; i++)
         {
             var row = cursor.targetButtons[i]!;

@@ -31,14 +31,22 @@ public static class MenuClick
     /// <summary>True when <paramref name="button"/> or <paramref name="key"/> went down this frame: for cursors where both devices count.</summary>
     public static bool Pressed(InputState input, GamepadButton button, Key key) => input.GetButtonDown(button) || input.GetKeyDown(key);
 
+    /// <summary>True while the event system's selection is an input field that holds the typing focus or gave it up this frame.</summary>
+    public static bool IsTyping() =>
+        EventSystem.Current is { CurrentSelection: { } selected } && selected.GetComponent<InputFieldBase>() is { } field
+        && (field.IsFocused || field.FocusEndedFrame == GameEngine.Current.Time.FrameCount);
+
     /// <summary>
     /// Drops the event system's selection when it is a button: a mouse press selects the button it
     /// lands on, and the event system's own submit would then press it again whenever a cursor's
-    /// Enter presses the cursor's button. While a cursor runs, Enter belongs to the cursor.
+    /// Enter presses the cursor's button. While a cursor runs, Enter belongs to the cursor. An input
+    /// field that is done with typing is let go as well, or its submit would take the focus back.
     /// </summary>
     public static void ReleasePointerSelection()
     {
-        if (EventSystem.Current is { CurrentSelection: { } selected } events && selected.GetComponent<Button>() is not null)
+        if (EventSystem.Current is not { CurrentSelection: { } selected } events)
+            return;
+        if (selected.GetComponent<Button>() is not null || (selected.GetComponent<InputFieldBase>() is not null && !IsTyping()))
             events.SetSelected(null);
     }
 }

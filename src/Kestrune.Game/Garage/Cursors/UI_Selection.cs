@@ -31,13 +31,31 @@ public sealed class UI_Selection : Behaviour
     public float selectionScale = 0.2f;
     public int currentSelection;
 
+    /// <summary>Overlays that cover this cursor's buttons: while one is shown the cursor takes no input.</summary>
+    public SceneObject?[] blockedBy = [];
+
     private int _enabledFrame = -1;
 
     /// <summary>The button under the cursor, when the list has one at the current index.</summary>
     public Button? CurrentButton => currentSelection >= 0 && currentSelection < targetButtons.Length ? targetButtons[currentSelection] : null;
 
-    /// <summary>True when the cursor reads input this frame: active, enabled, and not switched on during this frame.</summary>
-    public bool IsTakingInput => IsActiveAndEnabled && GameEngine.Current.Time.FrameCount != _enabledFrame;
+    /// <summary>
+    /// True when the cursor reads input this frame: active, enabled, not switched on during this
+    /// frame, not covered by a shown overlay, and no input field has the typing focus (its Enter,
+    /// arrows and Escape are the field's).
+    /// </summary>
+    public bool IsTakingInput => IsActiveAndEnabled && GameEngine.Current.Time.FrameCount != _enabledFrame && !IsBlocked && !MenuClick.IsTyping();
+
+    private bool IsBlocked
+    {
+        get
+        {
+            foreach (var overlay in blockedBy)
+                if (overlay.IsAlive() && overlay.ActiveInHierarchy)
+                    return true;
+            return false;
+        }
+    }
 
     protected override void OnEnabled()
     {

@@ -64,6 +64,9 @@ public static class Keys
     public const string OriginalY = "OriginalY";
     public const string TargetFPS = "Target FPS";
     public const string FirstRun = "FirstRun";
+
+    /// <summary>1 once a login has brought an account's progress into this store; a logout's wipe removes it.</summary>
+    public const string AccountProgress = "AccountProgress";
     public const string FirstLoadSettings = "FirstLoadSettings";
 
     public const string AccelSensibility = "accelSensibility";

@@ -57,7 +57,7 @@ public sealed class SettingsKeysTests
         host.Tap(Key.Enter);
         Assert.False(menu.ActiveSelf);
         Assert.True(SceneObject.Find("Main_Menu")!.ActiveSelf);
-        Assert.Equal(1, SceneObject.Find("Main_Menu")!.GetComponent<UI_Selection>()!.currentSelection);
+        Assert.Equal(2, SceneObject.Find("Main_Menu")!.GetComponent<UI_Selection>()!.currentSelection);
 
         host.Tap(Key.Enter);
         Assert.True(menu.ActiveSelf);
@@ -77,6 +77,7 @@ public sealed class SettingsKeysTests
             settings.SetString(key, value);
         var host = GarageHost.Boot(settings, allContent: false);
         host.RunFor(0.3f);
+        host.Tap(Key.Down);
         host.Tap(Key.Down);
         host.Tap(Key.Enter);
         Assert.True(SceneObject.Find(GarageSettingsMenu.MenuName)!.ActiveSelf);
