@@ -46,9 +46,22 @@ public static partial class QTVThemeApplier
         var ui = dialog.Children.FirstOrDefault(static c => c.SceneObject.Name == "UI");
         if (ui?.SceneObject.GetComponent<Image>() is { } backdrop)
         {
-            backdrop.Sprite = null;
-            backdrop.Color = QTVTheme.Scrim;
-            ctx.Handled.Add(backdrop);
+            if (IsFullBleed(ctx, backdrop.RectTransform))
+            {
+                backdrop.Sprite = null;
+                backdrop.Color = QTVTheme.Scrim;
+                ctx.Handled.Add(backdrop);
+            }
+            else
+            {
+                // Art the size of a card is the old card: the theme's card replaces it, its trim too.
+                // Dimmed instead, it would show as a dark box around the new card.
+                foreach (var art in backdrop.SceneObject.GetComponentsInChildren<Image>(true))
+                {
+                    art.Enabled = false;
+                    ctx.Handled.Add(art);
+                }
+            }
         }
         var bounds = new BoundsBuilder(dialog);
         var (buttons, texts) = DialogContent(dialog);
@@ -59,7 +72,7 @@ public static partial class QTVThemeApplier
         var area = bounds.Padded(QTVTheme.CardPadding, DialogPadY, DialogMinCardWidth);
         var card = BuildCard(ctx, dialog, "QTV_DialogCard", area, QTVTheme.Card.WithAlpha(0.97f));
         card.Transform.SetSiblingIndex(ui is null ? 0 : ui.GetSiblingIndex() + 1);
-        EnsureComponent<QTVDialogFit>(dialog.SceneObject);
+        EnsureComponent<QTVDialogFit>(dialog.SceneObject).RememberCopy();
         FitDialog(dialog);
         Fade(dialog.SceneObject);
     }
@@ -73,7 +86,8 @@ public static partial class QTVThemeApplier
         if (buttons.Count == 0 && texts.Count == 0)
             return;
         // Copy at one height keeps its sibling order, so a refit never swaps two lines.
-        var order = texts.Select((text, i) => (text, i, y: LocalCenter(text.RectTransform).Y))
+        var fit = dialog.SceneObject.GetComponent<QTVDialogFit>();
+        var order = texts.Select((text, i) => (text, i, y: fit?.AuthoredHeight(text.RectTransform) ?? LocalCenter(text.RectTransform).Y))
             .OrderByDescending(static e => e.y).ThenBy(static e => e.i).Select(static e => e.text).ToList();
         var heights = new float[order.Count];
         float total = 0f, width = 0f;
