@@ -8,7 +8,7 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Pictures of the themed garage in windows of several shapes: the main menu, the exit dialog
 /// settled and a moment into its fade-in, the car purchase, the paid entry and the track purchase
-/// dialogs. Each window size runs in a child process; the pictures go to the folder
+/// dialogs, and the settings menu on its group card. Each window size runs in a child process; the pictures go to the folder
 /// KESTRUNE_BENCH_SHOTS names ("theme-shots" by default) as SIZE-SCREEN.png.
 /// </summary>
 public sealed class ThemeShotsBenchmark : IBenchmark
@@ -29,11 +29,12 @@ public sealed class ThemeShotsBenchmark : IBenchmark
         ("car-purchase", static s => s.ShowOnCarPage("PurchaseUI"), Settled),
         ("paid-entry", static s => s.ShowEntry(), Settled),
         ("track-purchase", static s => s.ShowOnTrackPage(), Settled),
+        ("settings", static s => s.ShowInsteadOfMenu("Settings_Menu"), Settled),
     ];
 
     public string Name => Mode;
 
-    public string Description => "pictures of the themed garage's menu and dialogs in windows of several sizes (theme-shots [WIDTHxHEIGHT...]; run under xvfb-run with a screen as large as the largest)";
+    public string Description => "pictures of the themed garage's menu, dialogs and settings in windows of several sizes (theme-shots [WIDTHxHEIGHT...]; run under xvfb-run with a screen as large as the largest)";
 
     public int Run(string[] args)
     {
@@ -94,6 +95,13 @@ public sealed class ThemeShotsBenchmark : IBenchmark
         {
             if (SceneObject.Find(name) is { } obj)
                 Open(obj);
+        }
+
+        public void ShowInsteadOfMenu(string name)
+        {
+            SceneObject.Find("Main_Menu")?.SetActive(false);
+            SceneObject.Find("Background")?.SetActive(false);
+            Show(name);
         }
 
         public void ShowOnCarPage(string name)
