@@ -30,14 +30,7 @@ public sealed class QTVDialogFit : QTVFitComponent
 
     protected override int Signature()
     {
-        var signature = 17;
-        foreach (var child in Transform.Children)
-        {
-            signature = Fold(signature, child.SceneObject.ActiveSelf ? 1 : 0);
-            if (child.SceneObject.GetComponent<Text>() is { } text)
-                signature = Fold(signature, text.Value.GetHashCode());
-        }
-        return signature;
+        return ChildrenSignature(Transform);
     }
 
     protected override void Fit() => QTVThemeApplier.FitDialog(Transform);

@@ -1,4 +1,5 @@
 using Kestrune.Engine;
+using Kestrune.Engine.UI;
 
 namespace Kestrune;
 
@@ -20,6 +21,22 @@ public abstract class QTVFitComponent : Behaviour
     protected abstract void Fit();
 
     protected static int Fold(int signature, int value) => unchecked(signature * 31 + value);
+
+    /// <summary>Each direct child's shown state, and its legacy text when it has one, in sibling order.</summary>
+    protected static int ChildrenSignature(Transform parent)
+    {
+        var signature = 17;
+        // Indexed, not foreach: run after every frame, the loop must not allocate an enumerator.
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var obj = children[i].SceneObject;
+            signature = Fold(signature, obj.ActiveSelf ? 1 : 0);
+            if (obj.GetComponent<Text>() is { } text)
+                signature = Fold(signature, text.Value.GetHashCode());
+        }
+        return signature;
+    }
 
     protected override void OnEnabled() => _stale = true;
 

@@ -20,9 +20,11 @@ public sealed class QTVMenuColumn : Behaviour
     public void Layout(bool force)
     {
         var signature = 17;
-        foreach (var child in Transform.Children)
-            if (IsRow(child))
-                signature = unchecked(signature * 31 + child.SceneObject.InstanceId);
+        // Indexed, not foreach: run after every frame, the loop must not allocate an enumerator.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (IsRow(children[i]))
+                signature = unchecked(signature * 31 + children[i].SceneObject.InstanceId);
         if (!force && !_stale && signature == lastSignature)
             return;
         var current = Transform.Children.Where(IsRow).Cast<RectTransform>().ToList();

@@ -9,17 +9,8 @@ public sealed class QTVPillFit : QTVFitComponent
 
     protected override int Signature()
     {
-        var signature = 17;
-        if (Transform.Parent is not { } parent)
-            return signature;
         // The shown state counts too: the pill's bounds take only shown siblings, icons included.
-        foreach (var child in parent.Children)
-        {
-            signature = Fold(signature, child.SceneObject.ActiveSelf ? 1 : 0);
-            if (child.SceneObject.GetComponent<Text>() is { } text)
-                signature = Fold(signature, text.Value.GetHashCode());
-        }
-        return signature;
+        return Transform.Parent is { } parent ? ChildrenSignature(parent) : 17;
     }
 
     protected override void Fit()
