@@ -17,7 +17,7 @@ public sealed class ThemeShotsBenchmark : IBenchmark
     private const double FirstAt = 3;
     private const double Pitch = 1.2;
     private const double Settled = 0.8;
-    private const double MidIntro = 0.1;
+    private const double MidIntro = 0.04;
     private static readonly string[] DefaultSizes = ["1280x720", "1920x1080", "2340x1080", "1024x768"];
 
     /// <summary>Each screen: its name, what shows it, and how long after that its picture is taken.</summary>
