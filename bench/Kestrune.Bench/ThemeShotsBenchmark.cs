@@ -8,12 +8,14 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Pictures of the themed garage in windows of several shapes: the main menu, the exit dialog
 /// settled and a moment into its fade-in, the car purchase, the paid entry and the track purchase
-/// dialogs, and the settings menu on its group card. Each window size runs in a child process; the pictures go to the folder
+/// dialogs, and the settings menu on its group card; then a race's pause menu with its carved
+/// title. Each window size runs in two child processes; the pictures go to the folder
 /// KESTRUNE_BENCH_SHOTS names ("theme-shots" by default) as SIZE-SCREEN.png.
 /// </summary>
 public sealed class ThemeShotsBenchmark : IBenchmark
 {
     private const string Mode = "theme-shots";
+    private const string PausePrefix = "pause-";
     private const double FirstAt = 3;
     private const double Pitch = 1.2;
     private const double Settled = 0.8;
@@ -34,10 +36,13 @@ public sealed class ThemeShotsBenchmark : IBenchmark
 
     public string Name => Mode;
 
-    public string Description => "pictures of the themed garage's menu, dialogs and settings in windows of several sizes (theme-shots [WIDTHxHEIGHT...]; run under xvfb-run with a screen as large as the largest)";
+    public string Description => "pictures of the themed garage's menu, dialogs and settings, and of a race's pause menu, in windows of several sizes (theme-shots [WIDTHxHEIGHT...]; run under xvfb-run with a screen as large as the largest)";
 
     public int Run(string[] args)
     {
+        if (args is ["child", var pauseRun, var pauseLog] && pauseRun.StartsWith(PausePrefix, StringComparison.Ordinal)
+            && Size(pauseRun[PausePrefix.Length..]) is { } pauseSize)
+            return PauseMenuRun.RunChild(PauseMenuRun.Run.Split(':')[0], pauseLog, 1, pauseSize, pauseRun[PausePrefix.Length..] + "-pause");
         if (args is ["child", var childSize, var childLog])
             return RunChild(childSize, childLog);
         if (!WindowRun.HasDisplay(Name))
@@ -47,7 +52,7 @@ public sealed class ThemeShotsBenchmark : IBenchmark
         var failed = 0;
         foreach (var size in args.Length > 0 ? args : DefaultSizes)
         {
-            if (WindowRun.RunChild(Name, size, TimeSpan.FromMinutes(3)) is null)
+            if (WindowRun.RunChild(Name, size, TimeSpan.FromMinutes(3)) is null || WindowRun.RunChild(Name, PausePrefix + size, TimeSpan.FromMinutes(3)) is null)
                 failed++;
             else
                 Console.WriteLine($"{size,-10} {string.Join(" ", Screens.Select(s => s.Name))} in {folder}");
@@ -55,14 +60,19 @@ public sealed class ThemeShotsBenchmark : IBenchmark
         return failed == 0 ? 0 : 1;
     }
 
-    private static int RunChild(string size, string log)
+    private static (int Width, int Height)? Size(string size)
     {
         var parts = size.Split('x');
-        if (parts.Length != 2 || !int.TryParse(parts[0], out var width) || !int.TryParse(parts[1], out var height))
-        {
-            Console.Error.WriteLine($"{Mode}: \"{size}\" is not WIDTHxHEIGHT");
+        if (parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height))
+            return (width, height);
+        Console.Error.WriteLine($"{Mode}: \"{size}\" is not WIDTHxHEIGHT");
+        return null;
+    }
+
+    private static int RunChild(string size, string log)
+    {
+        if (Size(size) is not var (width, height))
             return 2;
-        }
         if (WindowRun.Engine(Mode, GarageSceneNames.Garage) is not { } engine)
             return 2;
         // The returning player's "Max" tier keeps the monitor's size: this window's.
