@@ -135,8 +135,7 @@ public static partial class QTVThemeApplier
         var card = EnsureImage(parent, name, ctx.Kit.Rounded, colour);
         var parentCentre = (parent as RectTransform)?.Rect.Center ?? Vector2.Zero;
         Center(card.RectTransform, area.Center - parentCentre, area.Size);
-        var ring = EnsureImage(card.RectTransform, "QTV_Ring", ctx.Kit.Ring, QTVTheme.BorderSubtle);
-        Stretch(ring.RectTransform);
+        Ring(ctx, card.RectTransform, QTVTheme.BorderSubtle);
         AddStripe(ctx, card.RectTransform, true);
         return card;
     }

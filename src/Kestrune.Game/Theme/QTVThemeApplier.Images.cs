@@ -41,9 +41,7 @@ public static partial class QTVThemeApplier
             FitPill(rt, QTVTheme.PillMinWidth);
             var multiplier = 36f / MathF.Max(rt.Rect.Height, 1f);
             Slice(image, ctx.Kit.Rounded, QTVTheme.Glass, multiplier);
-            var ring = EnsureImage(rt, "QTV_Ring", ctx.Kit.Ring, QTVTheme.AccentAlpha(0.45f));
-            ring.PixelsPerUnitMultiplier = multiplier;
-            Stretch(ring.RectTransform);
+            Ring(ctx, rt, QTVTheme.AccentAlpha(0.45f)).PixelsPerUnitMultiplier = multiplier;
         }
         else if (name == "Brush_Stroke_1" && labels is [Text heading])
         {
@@ -83,8 +81,7 @@ public static partial class QTVThemeApplier
             var plate = EnsureImage(rt, "QTV_Bg", ctx.Kit.Rounded, QTVTheme.Glass);
             plate.Transform.SetAsFirstSibling();
             Center(plate.RectTransform, area.Center - rt.Rect.Center, area.Size);
-            var ring = EnsureImage(plate.RectTransform, "QTV_Ring", ctx.Kit.Ring, QTVTheme.BorderSubtle);
-            Stretch(ring.RectTransform);
+            Ring(ctx, plate.RectTransform, QTVTheme.BorderSubtle);
             var fit = EnsureComponent<QTVPlateFit>(plate.SceneObject);
             (fit.labels, fit.padding) = ([.. labels], new Vector2(20f, 10f));
             LetLabelsGrow(labels);
@@ -176,9 +173,20 @@ public static partial class QTVThemeApplier
 
     private static void AddRing(Ctx ctx, Image image, Color colour)
     {
-        var ring = EnsureImage(image.RectTransform, "QTV_Ring", ctx.Kit.Ring, colour);
+        var ring = Ring(ctx, image.RectTransform, colour);
         ring.PixelsPerUnitMultiplier = image.PixelsPerUnitMultiplier;
-        Stretch(ring.RectTransform);
         ring.Transform.SetAsFirstSibling();
+    }
+
+    /// <summary>
+    /// An outline ring stretched over <paramref name="parent"/>. Its centre slice is clear, so it is
+    /// left out: on a large card it would only cost fill.
+    /// </summary>
+    private static Image Ring(Ctx ctx, RectTransform parent, Color colour)
+    {
+        var ring = EnsureImage(parent, "QTV_Ring", ctx.Kit.Ring, colour);
+        ring.FillCenter = false;
+        Stretch(ring.RectTransform);
+        return ring;
     }
 }
