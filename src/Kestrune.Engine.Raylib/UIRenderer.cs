@@ -44,7 +44,8 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
             {
                 var plate = commands[++i];
                 Rlgl.DrawRenderBatchActive();
-                _knockout.Draw(list.ScreenWidth, list.ScreenHeight, () => DrawMesh(list, plate), () => DrawText(list, command));
+                var bounds = KnockoutLayer.Bounds(list.Vertices.Slice(plate.VertexStart, plate.VertexCount), list.ScreenWidth, list.ScreenHeight);
+                _knockout.Draw(bounds, () => DrawMesh(list, plate), () => DrawText(list, command));
             }
             else if (command.Kind == UIDrawCommandKind.Mesh)
             {
