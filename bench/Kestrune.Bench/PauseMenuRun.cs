@@ -14,10 +14,20 @@ internal static class PauseMenuRun
     private const double SettleSeconds = 3;
     private const float StartAllowance = 60f;
 
-    public static int RunChild(string scene, string log, double seconds)
+    /// <summary>
+    /// The run in a window of <paramref name="window"/>'s size when given (1280x720 otherwise), its
+    /// last frame kept as <paramref name="keepAs"/> (the run's name otherwise).
+    /// </summary>
+    public static int RunChild(string scene, string log, double seconds, (int Width, int Height)? window = null, string keepAs = Run)
     {
         if (WindowRun.Engine("ui", scene) is not { } engine)
             return 2;
+        if (window is { } size)
+        {
+            // The returning player's "Max" tier keeps the monitor's size: this window's.
+            engine.Settings.SetInt(Keys.OriginalX, size.Width);
+            engine.Settings.SetInt(Keys.OriginalY, size.Height);
+        }
         PauseClock? clock = null;
         engine.Scenes.SceneLoaded += (_, _) =>
         {
@@ -28,13 +38,16 @@ internal static class PauseMenuRun
             }
         };
         var shot = Path.ChangeExtension(log, ".png");
-        var code = new DesktopHost(engine, WindowRun.CountedOptions(log, shot, () => clock?.Counting == true)).Run(scene);
+        var options = WindowRun.CountedOptions(log, shot, () => clock?.Counting == true);
+        if (window is { } w)
+            options = options with { Width = w.Width, Height = w.Height };
+        var code = new DesktopHost(engine, options).Run(scene);
         if (clock is not { Measured: true })
         {
             Console.Error.WriteLine($"ui: {scene} never reached its pause menu");
             code = code == 0 ? 1 : code;
         }
-        WindowRun.KeepShot(shot, Run);
+        WindowRun.KeepShot(shot, keepAs);
         return code;
     }
 

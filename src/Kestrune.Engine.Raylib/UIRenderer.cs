@@ -10,11 +10,14 @@ namespace Kestrune.Engine.Desktop;
 /// Draws the engine's UI draw list over the 3D picture, command by command in its order: meshes
 /// as textured quads into Raylib's batch (consecutive ones with one texture share a draw call), texts glyph by glyph
 /// at the positions layout gave them, in the font whose metrics laid them out. Fully transparent
-/// meshes and glyphs (a faded-out overlay) are skipped: blending them would change no pixel.
+/// meshes and glyphs (a faded-out overlay) are skipped: blending them would change no pixel. A
+/// knockout cutter text waits for the command after it: a plate takes the cutter's glyphs out of
+/// itself in an offscreen layer, anything else lets the cutter draw as ordinary text.
 /// </summary>
 internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : IEngineSystem
 {
     private readonly GpuFonts _fonts = new();
+    private readonly KnockoutLayer _knockout = new();
     private readonly RlTexture _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private int _frame;
     private (byte R, byte G, byte B, byte A)? _color;
@@ -33,12 +36,25 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        foreach (ref readonly var command in list.Commands)
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
         {
-            if (command.Kind == UIDrawCommandKind.Mesh)
+            var command = commands[i];
+            if (IsCutter(command) && i + 1 < commands.Length && IsPlate(commands[i + 1]))
+            {
+                var plate = commands[++i];
+                Rlgl.DrawRenderBatchActive();
+                var bounds = KnockoutLayer.Bounds(list.Vertices.Slice(plate.VertexStart, plate.VertexCount), list.ScreenWidth, list.ScreenHeight);
+                _knockout.Draw(bounds, () => DrawMesh(list, plate), () => DrawText(list, command));
+            }
+            else if (command.Kind == UIDrawCommandKind.Mesh)
+            {
                 DrawMesh(list, command);
+            }
             else
+            {
                 DrawText(list, command);
+            }
         }
         // Culling applies when the batch is drawn, so flush before turning it back on.
         Raylib.EndBlendMode();
@@ -114,6 +130,14 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
         }
     }
 
+    /// <summary>A text whose glyphs cut holes in the plate drawn next.</summary>
+    internal static bool IsCutter(in UIDrawCommand command) =>
+        command is { Kind: UIDrawCommandKind.Text, Material.Knockout: UIKnockout.Cutter };
+
+    /// <summary>A mesh that a cutter text right before it cuts.</summary>
+    internal static bool IsPlate(in UIDrawCommand command) =>
+        command is { Kind: UIDrawCommandKind.Mesh, Material.Knockout: UIKnockout.Plate };
+
     internal static bool Invisible(ReadOnlySpan<UIVertex> vertices)
     {
         foreach (ref readonly var v in vertices)
@@ -124,5 +148,9 @@ internal sealed class UIRenderer(GameEngine engine, GpuTextureCache textures) : 
 
     private static byte Byte(float v) => (byte)(v * 255f + 0.5f);
 
-    public void Shutdown() => _fonts.Dispose();
+    public void Shutdown()
+    {
+        _fonts.Dispose();
+        _knockout.Dispose();
+    }
 }

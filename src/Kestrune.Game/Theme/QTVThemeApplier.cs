@@ -38,8 +38,21 @@ public static partial class QTVThemeApplier
             StyleLegacyInput(ctx, input);
         foreach (var slider in Each<Slider>(ctx))
             StyleSlider(ctx, slider);
+        if (FindDeep(root, "Main_Menu") is { } menu)
+            EnsureComponent<QTVMenuColumn>(menu.SceneObject).Layout(true);
+        foreach (var t in Each<Transform>(ctx))
+            if (IsDialog(t))
+                StyleDialog(ctx, t);
+        foreach (var t in Each<Transform>(ctx))
+            if (t.SceneObject.Name is "Settings_Menu" or "Pause_Menu")
+                AddGroupCard(ctx, t);
+        foreach (var image in Each<Image>(ctx))
+            if (!ctx.Handled.Contains(image))
+                StyleLooseImage(ctx, image);
         ApplyRecipes(root, kit);
         SeparateGaugeFromMinimap(root);
+        CarvePauseTitle(ctx);
+        ApplyScreenMargins(ctx);
         EnsureComponent<QTVThemeMarker>(root.SceneObject).version = QTVTheme.Version;
     }
 

@@ -59,6 +59,16 @@ public static class QTVThemeRuntime
             scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
     }
 
+    /// <summary>Gives every oversized fixed-size backdrop of a screen-scaled canvas its cover fit; a second run adds none.</summary>
+    public static void CoverOverscannedBackdrops(Canvas canvas)
+    {
+        if (canvas.GetComponent<CanvasScaler>() is not { UiScaleMode: CanvasScaler.ScaleMode.ScaleWithScreenSize } scaler)
+            return;
+        foreach (var image in canvas.SceneObject.GetComponentsInChildren<Image>(true))
+            if (QTVCoverFit.IsCandidate(image, scaler.ReferenceResolution))
+                image.SceneObject.AddComponent<QTVCoverFit>();
+    }
+
     private static void ThemeCanvas(Canvas canvas)
     {
         var marker = canvas.GetComponent<QTVThemeMarker>();
@@ -66,5 +76,6 @@ public static class QTVThemeRuntime
             QTVThemeApplier.Apply(canvas.Transform, QTVTheme.RuntimeKit);
         else if (marker.version < QTVTheme.Version)
             QTVThemeApplier.ApplyRecipes(canvas.Transform, QTVTheme.RuntimeKit);
+        CoverOverscannedBackdrops(canvas);
     }
 }

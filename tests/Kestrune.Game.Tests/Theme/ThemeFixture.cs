@@ -54,6 +54,40 @@ internal static class ThemeFixture
         return text;
     }
 
+    /// <summary>A rectangle stretched over its parent.</summary>
+    public static RectTransform Stretch(Transform parent, string name)
+    {
+        var rt = (RectTransform)SceneObject.CreateWith<RectTransform>(name, parent).Transform;
+        rt.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        return rt;
+    }
+
+    /// <summary>
+    /// A dialog as the authored screens draw it: stretched over the canvas, its "UI" drawn with wide
+    /// dialog art (full-screen, or the size of a card), a title and an info line, and two buttons.
+    /// </summary>
+    public static (RectTransform Dialog, Text Title, Text Info, Button Ok, Button Cancel) Dialog(Transform canvas, string info = "Are you sure?",
+        bool fullScreenArt = true)
+    {
+        var dialog = Stretch(canvas, "Exit_Menu");
+        var art = fullScreenArt ? Stretch(dialog, "UI") : Rect(dialog, "UI", 600f, 290f);
+        art.SceneObject.AddComponent<Image>().Sprite = Sprite.CreatePlaceholder("Background", 96f, 64f);
+        var title = Text(dialog, "Title", "QUIT?", 500f, 44f, 30);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 100f);
+        var text = Text(dialog, "Info", info, 500f, 80f);
+        var ok = Button(dialog, "Confirm", "QUIT", width: 190f, height: 52f);
+        ok.Rt().AnchoredPosition = new Vector2(-110f, -95f);
+        var cancel = Button(dialog, "Cancel", "CANCEL", width: 190f, height: 52f);
+        cancel.Rt().AnchoredPosition = new Vector2(110f, -95f);
+        return (dialog, title, text, ok, cancel);
+    }
+
+    public static RectTransform Rt(this Component c) => (RectTransform)c.Transform;
+
+    /// <summary>The direct child of that name.</summary>
+    public static RectTransform Child(Transform parent, string name) =>
+        (RectTransform)parent.Children.Single(c => c.SceneObject.Name == name);
+
     /// <summary>Every object below <paramref name="root"/> whose name begins with "QTV_".</summary>
     public static int ThemeObjectCount(Transform root) =>
         root.SceneObject.GetComponentsInChildren<Transform>(true).Count(static t => t.SceneObject.Name.StartsWith("QTV_", StringComparison.Ordinal));
