@@ -30,16 +30,15 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
         using var display = VirtualDisplay.Start();
         var random = new Random(20_261_231);
         var clock = Stopwatch.StartNew();
-        var (kills, bought, notBought) = (0, 0, 0);
+        var (kills, runs, missed, bought, notBought) = (0, 0, 0, 0, 0);
         while (kills < Kills && clock.Elapsed < TimeLimit)
         {
-            var data = _folder.Child("run" + kills.ToString(CultureInfo.InvariantCulture));
+            var data = _folder.Child("run" + runs++.ToString(CultureInfo.InvariantCulture));
             // Every other kill is timed from the purchase's own log line, printed just before its
             // writes, so kills land inside the commit; the rest within a few frames of the buying key.
             var fromLogLine = kills % 2 == 0;
             var delay = fromLogLine ? random.NextDouble() * 0.006 : random.NextDouble() * 0.08;
-            KillDuringPurchase(display.Name, data, fromLogLine, delay);
-            kills++;
+            var purchaseStarted = KillDuringPurchase(display.Name, data, fromLogLine, delay);
 
             var file = Path.Combine(data, "kestrune", DesktopSettingsStore.SettingsFileName);
             var backend = new SqliteSettingsBackend(file);
@@ -48,6 +47,14 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
             var coins = stored.TryGetValue("TotalScores", out var c) ? c.Int : 0;
             var owned = stored.TryGetValue("Car1", out var f) && f.Int == 3;
             var expected = owned ? StartingCoins - Car1Price : StartingCoins;
+            // On a loaded machine a key can land on another page (the weather page's buy); the car's
+            // purchase never began, so no car and coins could part: the run does not count.
+            if (coins != expected && !purchaseStarted)
+            {
+                missed++;
+                continue;
+            }
+            kills++;
             Assert.True(coins == expected, $"kill {kills} ({delay * 1000:F1} ms after the {(fromLogLine ? "log line" : "key")}): coins {coins} with car 1 {(owned ? "owned" : "locked")}");
             if (owned)
                 bought++;
@@ -55,7 +62,7 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
                 notBought++;
         }
 
-        output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F0} s: {bought} after the purchase's commit, {notBought} before it; every file opened and agreed.");
+        output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F0} s: {bought} after the purchase's commit, {notBought} before it; every file opened and agreed ({missed} runs whose keys missed the car).");
         Assert.True(kills >= MinimumKills, $"only {kills} kills in {TimeLimit.TotalMinutes} minutes");
         Assert.True(bought > 0 && notBought > 0, $"the kills did not straddle the purchase: {bought} bought, {notBought} not");
     }
@@ -63,7 +70,8 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
     // The garage starts on a fresh data folder (first run: 2500 coins) on its login screen; the keys
     // choose guest play, go to the car page, onto car 1 (2000 coins), open its purchase panel and press its buy button, and the
     // game dies the given time after that last key or after the purchase's first log line.
-    private static void KillDuringPurchase(string display, string data, bool fromLogLine, double delay)
+    // True when the car's purchase began (its log line was printed).
+    private static bool KillDuringPurchase(string display, string data, bool fromLogLine, double delay)
     {
         var info = new ProcessStartInfo("dotnet", $"\"{GameExecutable.Path()}\" --windowed --scene 0_Garage")
         {
@@ -115,5 +123,6 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
                 game.Kill();
             game.WaitForExit();
         }
+        return printed.Any(static line => line.Contains(PurchaseStarts, StringComparison.Ordinal));
     }
 }
