@@ -30,7 +30,8 @@ public sealed class Shake_Utility : Behaviour
     protected override void OnStart()
     {
         originalRotation = Transform.LocalRotation;
-        _base = _written = originalRotation;
+        _base = originalRotation;
+        _written = Transform.LocalRotation;
     }
 
     /// <summary>Starts a shake of <paramref name="duration"/> seconds unless one is running.</summary>
@@ -71,7 +72,8 @@ public sealed class Shake_Utility : Behaviour
             _base = current;
         var k = Amplitude(collisionShaking, offRoadShaking, delayShaking, shakeIntensity, currentSpeed);
         var degrees = k is { } amplitude ? MathF.Sin(Frequency * GameEngine.Current.Time.TimeSeconds) * amplitude : 0f;
-        _written = degrees == 0f ? _base : _base * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathEx.Deg2Rad);
-        Transform.LocalRotation = _written;
+        Transform.LocalRotation = degrees == 0f ? _base : _base * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathEx.Deg2Rad);
+        // Read back, as the transform keeps it, so the next frame can tell it untouched.
+        _written = Transform.LocalRotation;
     }
 }
