@@ -29,7 +29,7 @@ public static class TrackSideLook
         if (dresser.Weather == TrackWeather.Night)
             NeonSigns(dresser);
         if (dresser.Weather == TrackWeather.Rain)
-            Thunder(dresser, world);
+            Thunder(dresser);
     }
 
     /// <summary>
@@ -71,10 +71,10 @@ public static class TrackSideLook
         }
     }
 
-    private static void Thunder(TrackDresser dresser, Transform world)
+    /// <summary>Its own root: the cloud ceiling is a surface of the sky, not one of the track's shared materials.</summary>
+    private static void Thunder(TrackDresser dresser)
     {
         var thunder = new SceneObject(ThunderName);
-        thunder.Transform.SetParent(world, false);
         var centre = (dresser.Ground.Origin + dresser.Ground.End) * 0.5f;
         var ceiling = MeshPart.Add(thunder, "Cloud_Ceiling", MeshBuilder.Plane(6000f, 6000f, name: "Cloud_Ceiling"),
             new Material("Thunder_Clouds") { Color = new Color(0.3f, 0.32f, 0.36f), EmissionColor = Color.Clear, Unlit = true, DoubleSided = true },

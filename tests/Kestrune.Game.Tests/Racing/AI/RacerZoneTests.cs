@@ -71,6 +71,30 @@ public sealed class RacerZoneTests
         Assert.Equal(draw == 1, nitro.nitroState);
     }
 
+    /// <summary>A boosted car settles far above a drag cap, so the boost pauses while the driver caps the car and resumes after.</summary>
+    [Fact]
+    public void The_computer_nitro_pauses_while_the_car_is_capped_below_its_top_speed()
+    {
+        Racer_Nitro? nitro = null;
+        using var host = TestCar.Host(() => nitro = TestCar.OnRoad().Car.SceneObject.AddComponent<Racer_Nitro>());
+        host.Step();
+        nitro!.OnRaceStarted();
+        nitro.randomNitro = 1;
+        nitro.Apply();
+        var free = nitro.carRigidbody!.Mass;
+
+        nitro.carController!.LimitSpeed(30f);
+        host.Step();
+        var capped = nitro.carRigidbody.Mass;
+        nitro.carController.LimitSpeed(nitro.carController.originalMaxSpeed);
+        host.Step();
+
+        Assert.Equal(TestCar.Mass / 3f, free, 1);
+        Assert.Equal(TestCar.Mass, capped);
+        Assert.Equal(TestCar.Mass / 3f, nitro.carRigidbody.Mass, 1);
+        Assert.True(nitro.nitroState);
+    }
+
     [Fact]
     public void The_computer_nitro_draws_only_after_the_release_and_its_first_delay()
     {
