@@ -23,15 +23,22 @@ internal static class HudSprites
     {
         var random = new Random(seed);
         var lobes = Enumerable.Range(0, 7).Select(_ => (Phase: random.NextSingle() * MathF.Tau, Depth: 0.05f + random.NextSingle() * 0.1f)).ToArray();
-        var drops = Enumerable.Range(0, 9).Select(_ => (X: random.NextSingle() * 1.6f - 0.8f, Y: random.NextSingle() * 1.6f - 0.8f, R: 0.04f + random.NextSingle() * 0.07f)).ToArray();
+        var drops = Enumerable.Range(0, 9).Select(_ =>
+        {
+            var (a, d) = (random.NextSingle() * MathF.Tau, 0.55f + random.NextSingle() * 0.25f);
+            return (X: d * MathF.Cos(a), Y: d * MathF.Sin(a), R: 0.04f + random.NextSingle() * 0.06f);
+        }).ToArray();
+        var depth = lobes.Sum(static l => l.Depth);
         return Paint(name, size, (x, y) =>
         {
             var u = (x + 0.5f) / size * 2f - 1f;
             var v = (y + 0.5f) / size * 2f - 1f;
             var angle = MathF.Atan2(v, u);
-            var edge = 0.6f;
+            // The wobble is scaled to ±0.15, so the splat and its drops stay inside the square.
+            var wobble = 0f;
             for (var k = 0; k < lobes.Length; k++)
-                edge += lobes[k].Depth * MathF.Sin((k + 2) * angle + lobes[k].Phase);
+                wobble += lobes[k].Depth * MathF.Sin((k + 2) * angle + lobes[k].Phase);
+            var edge = 0.55f + 0.15f * wobble / depth;
             var alpha = Edge(edge - MathF.Sqrt(u * u + v * v), size);
             foreach (var d in drops)
                 alpha = MathF.Max(alpha, Edge(d.R - MathF.Sqrt((u - d.X) * (u - d.X) + (v - d.Y) * (v - d.Y)), size));

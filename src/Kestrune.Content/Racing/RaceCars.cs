@@ -19,6 +19,10 @@ public static class RaceCars
     /// <summary>Computer drivers' names, one per computer car.</summary>
     public static readonly string[] RacerNames = ["Kara Voss", "Dune Mercer", "Ike Tallow", "Nova Reyes", "Bram Okafor"];
 
+    /// <summary>The range the computer cars' top speed keeps being drawn from, mph.</summary>
+    public const float RacerSpeedMin = 55f;
+    public const float RacerSpeedMax = 90f;
+
     /// <summary>Car ids the computer cars drive, in grid order.</summary>
     private static readonly int[] RacerCarIds = [1, 2, 3, 4, 5];
 
@@ -71,16 +75,26 @@ public static class RaceCars
         return car;
     }
 
-    /// <summary>The difficulty's engine power, a top speed that keeps changing and a random nitro through the car's own flames and sound.</summary>
+    /// <summary>
+    /// The difficulty's engine power, a top speed that keeps changing and a random nitro through
+    /// the car's own flames and sound. Both are tuned to the car model's top speed of 74 mph: wider
+    /// swings (40 to 110) or a stronger boost (a third of the mass) bring cars into the bends too
+    /// fast for the drag that caps them, and they end up on the banks and respawning.
+    /// </summary>
     private static void ComputerParts(SceneObject car)
     {
         if (car.GetComponent<DifficultyLevel>() is null)
             car.AddComponent<DifficultyLevel>();
         if (car.GetComponent<Random_Car_Speed>() is null)
-            car.AddComponent<Random_Car_Speed>();
+        {
+            var speed = car.AddComponent<Random_Car_Speed>();
+            speed.speedMin = RacerSpeedMin;
+            speed.speedMax = RacerSpeedMax;
+        }
         if (car.GetComponent<Racer_Nitro>() is not null)
             return;
         var nitro = car.AddComponent<Racer_Nitro>();
+        nitro.nitroBoost = NitroBoostPower.X1;
         if (car.GetComponent<Nitro_Feature>() is { } feature)
         {
             nitro.nitroParticles = feature.nitroParticles;

@@ -49,8 +49,8 @@ public static class TrackSideLook
         foreach (var (s, point, right) in dresser.Along(NeonSpacing, NeonSpacing * 0.5f))
         {
             side = -side;
-            var at = point + right * (side * (dresser.RoadClearance + 2.5f));
-            if (!dresser.IsClear(at.X, at.Z, 2.2f))
+            var at = point + right * (side * (dresser.RoadClearance + 3.5f));
+            if (!dresser.IsClear(at.X, at.Z, 2f))
                 continue;
             dresser.Reserve(at.X, at.Z, 2.5f);
             var sign = new SceneObject($"Neon {n}");
