@@ -42,7 +42,7 @@ public static class TrackSideLook
         var panel = MeshBuilder.Box(new Vector3(4f, 1.2f, 0.2f), "Neon_Panel");
         var post = MeshBuilder.Box(new Vector3(0.25f, 4f, 0.25f), "Neon_Post");
         var postMaterial = new Material("Neon_Post") { Color = new Color(0.2f, 0.2f, 0.22f) };
-        var materials = NeonColors.Select((c, i) => new Material("Neon_" + i) { Color = c * 0.3f, EmissionColor = c, Unlit = true }).ToArray();
+        var materials = NeonColors.Select((c, i) => new Material("Neon_" + i) { Color = c * 0.6f, EmissionColor = c, Unlit = true }).ToArray();
         var flashers = new bool[materials.Length];
         var side = 1f;
         var n = 0;
