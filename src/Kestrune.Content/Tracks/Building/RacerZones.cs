@@ -6,8 +6,9 @@ namespace Kestrune.Content.Tracks.Building;
 
 /// <summary>
 /// The speed zones of a track: one before the lap's sharpest bend and one before each crest, where
-/// a car at full speed would run wide or fly. Each is a trigger across the road and its banks that
-/// caps the cars inside (and holds the computer cars' nitro).
+/// a car at full speed would run wide or fly. Each is a trigger over the road alone, ending well
+/// before the bend, so it never reaches across to another part of the lap nor caps a car in the bend
+/// itself; it caps the cars inside (and holds the computer cars' nitro).
 /// </summary>
 public static class RacerZones
 {
@@ -20,7 +21,7 @@ public static class RacerZones
     private const float BendReach = 20f;
 
     /// <summary>The zone ends this far before the apex of the bend it slows the cars for.</summary>
-    private const float BendLead = 10f;
+    private const float BendLead = 45f;
 
     /// <summary>No zone starts within this many metres of the start line, where the grid stands.</summary>
     private const float GridClearance = 80f;

@@ -42,7 +42,7 @@ public static class TrackSceneBuilder
         dressing.Dress(dresser);
         PropPaths.Build(dresser);
         dresser.Finish();
-        RacerZones.Build(layout, line, CheckpointSize(layout).X);
+        RacerZones.Build(layout, line, layout.RoadWidth + 4f);
 
         var context = new TrackSceneContext
         {
