@@ -18,7 +18,7 @@ namespace Kestrune.Bench;
 /// window takes that tier's size). The "customized" and "customized-side" moments, asked for by
 /// name only, are the countdown with the player's car as the garage would have stored it (red,
 /// gold rims, the light bar, the wing, pink neon, lowered), seen from the chase camera and from its
-/// front quarter.
+/// front quarter. The effect moments (<see cref="EffectMoments"/>) are asked for by name too.
 /// </summary>
 public sealed class RaceShotsBenchmark : IBenchmark
 {
@@ -98,6 +98,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
     {
         public string moment = "";
         private double _finishedAt = -1;
+        private bool _acted;
 
         protected override void OnUpdate()
         {
@@ -116,6 +117,7 @@ public sealed class RaceShotsBenchmark : IBenchmark
                 "countdown" or Customized => race.StartPressed && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
                 "racing" => race.Released && time.TimeSinceSceneLoad > race.ReleasedAt + 8f,
                 CustomizedSide => race.StartPressed && FrontQuarterView(manager) && time.TimeSinceSceneLoad > race.StartedAt + 1.2f,
+                _ when EffectMoments.Names.Contains(moment) => EffectMoments.Done(moment, race, time.TimeSinceSceneLoad, ref _acted),
                 _ => Finished(manager, time),
             };
             if (!done)

@@ -8,8 +8,8 @@ namespace Kestrune.Content.Cars;
 /// <summary>
 /// Builds a car template from its spec: the tagged root with its rigid body, car model and anti-roll
 /// bars; the visible body; hull and cabin colliders; the four wheels (front right, front left, rear
-/// right, rear left) with their visuals; the centre of mass and the ground-ray point; lamps, smoke
-/// and the rain spray. A car tagged "Player" also carries the garage's customisable parts and their
+/// right, rear left) with their visuals; the centre of mass and the ground-ray point; lamps, smoke,
+/// the rain spray and the nitro. A car tagged "Player" also carries the garage's customisable parts and their
 /// loaders, so the player's stored choices show in the race; a computer car keeps its stock look.
 /// </summary>
 public static class CarBuilder
@@ -52,6 +52,7 @@ public static class CarBuilder
         CarFittings.AddLamps(body, spec, car);
         CarFittings.AddSmoke(root, spec, car);
         CarFittings.AddRain(root, spec, car);
+        CarNitro.Add(root, spec);
         if (tag == CarTemplates.PlayerTag)
             CarCustomization.Attach(root, spec.Id, CustomParts.Build(spec, root, body, paint, wheels, groundY: -spec.RideHeight));
         else

@@ -7,8 +7,9 @@ namespace Kestrune.Content.Racing;
 
 /// <summary>
 /// Race-ready car templates: a copy of each car template with its race progress, position
-/// badges and computer driver, plus the difficulty's engine power on the computer cars and the
-/// camera switch and the stuck car's respawn on the player's car. The shared car templates are
+/// badges and computer driver, plus the difficulty's engine power, the changing top speed and the
+/// random nitro on the computer cars and the camera switch and the stuck car's respawn on the
+/// player's car. The shared car templates are
 /// left untouched, so the garage's display cars stay free of race parts.
 /// </summary>
 public static class RaceCars
@@ -17,6 +18,10 @@ public static class RaceCars
 
     /// <summary>Computer drivers' names, one per computer car.</summary>
     public static readonly string[] RacerNames = ["Kara Voss", "Dune Mercer", "Ike Tallow", "Nova Reyes", "Bram Okafor"];
+
+    /// <summary>The range the computer cars' top speed keeps being drawn from, mph.</summary>
+    public const float RacerSpeedMin = 55f;
+    public const float RacerSpeedMax = 90f;
 
     /// <summary>Car ids the computer cars drive, in grid order.</summary>
     private static readonly int[] RacerCarIds = [1, 2, 3, 4, 5];
@@ -61,13 +66,40 @@ public static class RaceCars
         var driver = car.GetComponent<Car_AI>() ?? car.AddComponent<Car_AI>();
         driver.rayPositionCenter ??= car.Transform.Find("rayPositionCenter");
         driver.Enabled = !isPlayer;
-        if (!isPlayer && car.GetComponent<DifficultyLevel>() is null)
-            car.AddComponent<DifficultyLevel>();
+        if (!isPlayer)
+            ComputerParts(car);
         if (isPlayer && car.GetComponent<CameraSwitch>() is null)
             car.AddComponent<CameraSwitch>();
         if (isPlayer && car.GetComponent<PlayerRespawn>() is null)
             car.AddComponent<PlayerRespawn>();
         return car;
+    }
+
+    /// <summary>
+    /// The difficulty's engine power, a top speed that keeps changing and a random nitro through
+    /// the car's own flames and sound. Both are tuned to the car model's top speed of 74 mph: wider
+    /// swings (40 to 110) or a stronger boost (a third of the mass) bring cars into the bends too
+    /// fast for the drag that caps them, and they end up on the banks and respawning.
+    /// </summary>
+    private static void ComputerParts(SceneObject car)
+    {
+        if (car.GetComponent<DifficultyLevel>() is null)
+            car.AddComponent<DifficultyLevel>();
+        if (car.GetComponent<Random_Car_Speed>() is null)
+        {
+            var speed = car.AddComponent<Random_Car_Speed>();
+            speed.speedMin = RacerSpeedMin;
+            speed.speedMax = RacerSpeedMax;
+        }
+        if (car.GetComponent<Racer_Nitro>() is not null)
+            return;
+        var nitro = car.AddComponent<Racer_Nitro>();
+        nitro.nitroBoost = NitroBoostPower.X1;
+        if (car.GetComponent<Nitro_Feature>() is { } feature)
+        {
+            nitro.nitroParticles = feature.nitroParticles;
+            nitro.nitroSource = feature.nitroSource;
+        }
     }
 
     private static List<SceneObject> Badges(SceneObject car, BadgeLook look)

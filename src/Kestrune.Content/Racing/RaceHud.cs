@@ -24,7 +24,8 @@ public static class RaceHud
     private static readonly Color Plate = new(0f, 0f, 0f, 0.55f);
     private static readonly Color TouchColor = new(1f, 1f, 1f, 0.18f);
 
-    public static void Build(RectTransform canvas, Race_Manager manager, InputSystem input)
+    /// <summary>Builds the head-up display; returns its panel, which the race manager shows from the release on.</summary>
+    public static RectTransform Build(RectTransform canvas, Race_Manager manager, InputSystem input)
     {
         var hud = Ui.Stretch(canvas, RaceUiName);
         manager.raceUI = hud.SceneObject;
@@ -51,6 +52,7 @@ public static class RaceHud
         FpsCounterBuilder.Build(canvas, Vector2.One, new Vector2(-20f, -12f), new Vector2(120f, 36f));
 
         manager.mobileControls = TouchControls(canvas, input).SceneObject;
+        return hud;
     }
 
     /// <summary>The touch panel the player input shows in touch mode, found by its name.</summary>

@@ -11,7 +11,7 @@ namespace Kestrune.Content.Racing;
 
 /// <summary>
 /// Adds the race to a generated track: the race manager with its car templates, the checkpoints'
-/// triggers, the wrong-way gates, the start counter, fly-by, panels, pause menu, cameras and minimap.
+/// triggers, the wrong-way gates, the gauges and screen mud, the start counter, fly-by, panels, pause menu, cameras and minimap.
 /// </summary>
 public static class RaceSceneAssembly
 {
@@ -51,7 +51,7 @@ public static class RaceSceneAssembly
         applier.nightMode = track.WeatherId == 2;
 
         var canvas = Ui.Canvas("Race_Canvas").RectTransform;
-        RaceHud.Build(canvas, manager, input);
+        RaceGauges.Build(canvas, RaceHud.Build(canvas, manager, input));
         StartCounterBuilder.Build(canvas, track.Checkpoints.Count > 0 ? track.Checkpoints[0] : root.Transform, track.CheckpointSize.X, track.StartNeonMaterials);
         var pauseCanvas = Ui.Canvas("Pause_Canvas", sortingOrder: 10).RectTransform;
         var pause = PauseMenuBuilder.Build(pauseCanvas);

@@ -91,7 +91,10 @@ public static class RaceCamerasBuilder
         // No nearer layers: every pair repeats the far distance.
         culling.LayerDistance1 = culling.LayerDistance2 = culling.LayerDistance3 = culling.LayerDistance4 = culling.defaultDistance;
         obj.AddComponent<CarFieldOfView>();
-        return (camera, obj.AddComponent<SmoothFollow2>());
+        var follow = obj.AddComponent<SmoothFollow2>();
+        // After the follow, so the roll goes on top of the pose the follow gives each frame.
+        obj.AddComponent<Shake_Utility>();
+        return (camera, follow);
     }
 
     private static TrackCamera_Manager TrackCameras(IReadOnlyList<Transform> points)

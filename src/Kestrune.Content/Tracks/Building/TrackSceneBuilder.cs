@@ -5,8 +5,8 @@ using Kestrune.Engine;
 namespace Kestrune.Content.Tracks.Building;
 
 /// <summary>
-/// Builds one generated track scene: weather, road, banks, ground, lights and props, then the race
-/// points, and hands them to the race set-up.
+/// Builds one generated track scene: weather, road, banks, ground, lights, props and their paths,
+/// the race points and speed zones, and hands them to the race set-up.
 /// </summary>
 public static class TrackSceneBuilder
 {
@@ -38,8 +38,11 @@ public static class TrackSceneBuilder
         StartLine.Build(dresser);
         if (weather == TrackWeather.Night || dressing.LampPostsByDay)
             TrackLights.LampPosts(dresser);
+        TrackSideLook.Build(dresser, world);
         dressing.Dress(dresser);
+        PropPaths.Build(dresser);
         dresser.Finish();
+        RacerZones.Build(layout, line, layout.RoadWidth + 4f);
 
         var context = new TrackSceneContext
         {

@@ -66,6 +66,9 @@ public sealed partial class Car_AI : Behaviour, IComputerDriver
     public bool respawnCheck_4;
     public bool respawnCheking;
 
+    // The cap of the speed zone the car is in; the driver's own cap never lifts it.
+    private float _zoneCap = float.PositiveInfinity;
+
     /// <summary>Distance to the current waypoint at the last frame, metres.</summary>
     public float WaypointDistance { get; private set; }
 
@@ -124,8 +127,12 @@ public sealed partial class Car_AI : Behaviour, IComputerDriver
         // The driver never pulls the handbrake: the player's car it takes over at the finish rolls
         // free even when the player held the handbrake over the line.
         vController.Move(throttle, steer, false);
-        vController.LimitSpeed(isReversing || isBraking || front_Hit_Center ? DriverRules.SlowSpeed : vController.originalMaxSpeed);
+        var cap = isReversing || isBraking || front_Hit_Center ? DriverRules.SlowSpeed : vController.originalMaxSpeed;
+        vController.LimitSpeed(MathF.Min(cap, _zoneCap));
     }
+
+    /// <summary>A speed zone holds the car to <paramref name="mph"/> while it is inside; null when it leaves.</summary>
+    public void SetZoneCap(float? mph) => _zoneCap = mph ?? float.PositiveInfinity;
 
     /// <summary>The current waypoint at the car's own height, in the car's space; within reach the next one is taken.</summary>
     private Vector3 FollowPath()

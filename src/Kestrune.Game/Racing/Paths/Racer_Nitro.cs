@@ -10,7 +10,10 @@ namespace Kestrune;
 /// <summary>
 /// A computer car's random nitro: every few seconds after the release a fair draw turns it on or
 /// off. The boost lightens the body, so the same engine force moves the car faster; it is held
-/// back in a speed zone and behind another car.
+/// back in a speed zone and behind another car. It is also held while anything caps the car below
+/// its top speed (the driver slowing for a bend) and once the car is at its cap: the cap works
+/// through drag, and a lighter car pushed by the same force settles far above it, so a boosted car
+/// would reach the bends too fast and leave the road. The boost is a quicker run up to the cap.
 /// </summary>
 public sealed class Racer_Nitro : Behaviour, IRaceStartListener
 {
@@ -59,7 +62,23 @@ public sealed class Racer_Nitro : Behaviour, IRaceStartListener
     public void Apply()
     {
         nitroState = randomNitro == 1;
-        if (nitroState && !inSpeedLimiter && !frontHit)
+        Burn();
+    }
+
+    /// <summary>Capped below its top speed, or already at its cap: either way a lighter car would only overshoot it.</summary>
+    private bool Capped => carController.IsAlive()
+        && (carController.maxSpeed < carController.originalMaxSpeed || carController.currentSpeed >= carController.maxSpeed);
+
+    /// <summary>Between draws, the boost pauses while the car is capped and resumes once it is free.</summary>
+    protected override void OnUpdate()
+    {
+        if (nitroState && raceIsStarted && carRigidbody.IsAlive() && (carRigidbody.Mass < mass) == (inSpeedLimiter || frontHit || Capped))
+            Burn();
+    }
+
+    private void Burn()
+    {
+        if (nitroState && !inSpeedLimiter && !frontHit && !Capped)
         {
             SetMass(BoostedMass(mass, nitroBoost));
             SetParticles(true);

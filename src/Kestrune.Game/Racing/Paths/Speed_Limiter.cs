@@ -33,13 +33,11 @@ public sealed class Speed_Limiter : Behaviour, ITriggerHandler
         var car = ZoneCar.RootOf(other);
         if (playerTagDefined && ZoneCar.HasTag(other, PlayerTag))
         {
-            if (car.GetComponent<EasyCarController>() is { } model)
-                model.LimitSpeed(playerSpeed);
+            Cap(car, playerSpeed);
         }
         else if (racerTagDefined && ZoneCar.HasTag(other, RacerTag))
         {
-            if (car.GetComponent<EasyCarController>() is { } model)
-                model.LimitSpeed(racerSpeed);
+            Cap(car, racerSpeed);
             if (car.GetComponent<Racer_Nitro>() is { } nitro)
                 nitro.inSpeedLimiter = true;
         }
@@ -53,7 +51,15 @@ public sealed class Speed_Limiter : Behaviour, ITriggerHandler
             return;
         if (car.GetComponent<EasyCarController>() is { } model)
             model.LimitSpeed(model.originalMaxSpeed);
+        car.GetComponent<Car_AI>()?.SetZoneCap(null);
         if (racer && car.GetComponent<Racer_Nitro>() is { } nitro)
             nitro.inSpeedLimiter = false;
+    }
+
+    /// <summary>The car's driver, when it has one, is told too: it rewrites the cap every frame.</summary>
+    private static void Cap(SceneObject car, float mph)
+    {
+        car.GetComponent<EasyCarController>()?.LimitSpeed(mph);
+        car.GetComponent<Car_AI>()?.SetZoneCap(mph);
     }
 }

@@ -7,7 +7,7 @@ namespace Kestrune.Game.Tests.Racing.AI;
 
 public sealed class RacerZoneTests
 {
-    private static Speed_Limiter Zone(Vector3 centre)
+    internal static Speed_Limiter Zone(Vector3 centre)
     {
         var obj = new SceneObject("Speed_Zone");
         obj.Transform.Position = centre;
