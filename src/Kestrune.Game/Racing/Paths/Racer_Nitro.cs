@@ -69,8 +69,11 @@ public sealed class Racer_Nitro : Behaviour, IRaceStartListener
     private bool Capped => carController.IsAlive()
         && (carController.maxSpeed < carController.originalMaxSpeed || carController.currentSpeed >= carController.maxSpeed);
 
-    /// <summary>Between draws, the boost pauses while the car is capped and resumes once it is free.</summary>
-    protected override void OnUpdate()
+    /// <summary>
+    /// Between draws, the boost pauses while the car is capped and resumes once it is free; checked on
+    /// the fixed step, as the mass it changes is the physics', so a race does not depend on the frame rate.
+    /// </summary>
+    protected override void OnPhysicsStep()
     {
         if (nitroState && raceIsStarted && carRigidbody.IsAlive() && (carRigidbody.Mass < mass) == (inSpeedLimiter || frontHit || Capped))
             Burn();
