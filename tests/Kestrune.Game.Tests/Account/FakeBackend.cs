@@ -23,7 +23,7 @@ public sealed class FakeBackend : IWebTransport
         return this;
     }
 
-    /// <summary>Requests to this path stay in flight until <see cref="Release"/>.</summary>
+    /// <summary>Requests to this path (a trailing '*' matches a prefix) stay in flight until <see cref="Release"/>.</summary>
     public void Hold(string path) => _holds[path] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public void Release(string path)
@@ -53,7 +53,7 @@ public sealed class FakeBackend : IWebTransport
         lock (Requests)
         {
             Requests.Add(request);
-            _holds.TryGetValue(path, out gate);
+            gate = _holds.FirstOrDefault(h => h.Key == path || (h.Key.EndsWith('*') && path.StartsWith(h.Key[..^1], StringComparison.Ordinal))).Value;
         }
         if (gate is not null)
             await gate.Task.WaitAsync(cancellation);
