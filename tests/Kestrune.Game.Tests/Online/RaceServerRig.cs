@@ -39,9 +39,10 @@ public sealed class RaceServerRig : IDisposable
 
     public RaceLobbyManager? Lobby => NetRig.On(Rig.ServerHost, static () => RaceLobbyManager.Instance);
 
-    /// <summary>Adds a client with <paramref name="token"/> asking for <paramref name="carId"/>, with an entry fee paid.</summary>
-    public RaceNetworkManager Join(string? token, int carId = 3) => (RaceNetworkManager)Rig.AddPreparedClient(host =>
+    /// <summary>Adds a client with <paramref name="token"/> asking for <paramref name="carId"/>, with an entry fee paid and <paramref name="playerName"/> stored.</summary>
+    public RaceNetworkManager Join(string? token, int carId = 3, string playerName = "") => (RaceNetworkManager)Rig.AddPreparedClient(host =>
     {
+        host.Engine.Settings.SetString(Keys.PlayerName, playerName);
         host.Engine.Settings.SetInt(Keys.CarID, carId);
         host.Engine.Settings.SetInt(Keys.TotalScores, 1000);
         RaceNetworkManager.OnlineSessionRequested = true;
