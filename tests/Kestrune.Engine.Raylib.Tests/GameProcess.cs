@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestrune.TestSupport.Process;
 
 namespace Kestrune.Engine.Desktop.Tests;
 

@@ -1,9 +1,8 @@
-using System.Net;
-using System.Net.Sockets;
 using Kestrune.Content;
 using Kestrune.Engine;
 using Kestrune.Engine.Net;
 using Kestrune.Engine.Rendering;
+using Kestrune.TestSupport.Process;
 
 namespace Kestrune.Content.Tests.Online;
 
@@ -13,7 +12,7 @@ public sealed class RaceServerStartupTests
     [Fact]
     public void A_server_process_listens_on_its_port_races_a_track_and_never_goes_to_the_garage()
     {
-        var port = FreePort();
+        var port = FreeLoopbackPort.Next();
         using var host = new GameHost(commandLine: ["-server", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-allocator", "none", "-track", "4"]);
         ContentRegistry.RegisterAll(host.Engine);
         host.Boot(ContentRegistry.FirstScene);
@@ -31,12 +30,5 @@ public sealed class RaceServerStartupTests
         Assert.Equal(7, NetworkCarCatalog.Count);
         Assert.True(host.LogLines.Contains(LogLevel.Info, "[Server] Listening on port " + port + "."));
         manager.StopServer();
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }
