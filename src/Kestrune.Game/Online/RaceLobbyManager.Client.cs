@@ -6,7 +6,7 @@ namespace Kestrune;
 
 public sealed partial class RaceLobbyManager
 {
-    private readonly CountdownCues _cues = new();
+    private CountdownCues _cues = new();
 
     /// <summary>The status line the lobby panel shows on this client.</summary>
     public string StatusLine { get; private set; } = "";

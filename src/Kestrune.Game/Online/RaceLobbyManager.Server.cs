@@ -18,8 +18,8 @@ public sealed partial class RaceLobbyManager
 
     private const string LogTag = "[RaceLobby] ";
 
-    private readonly HashSet<int> finishedConnections = [];
-    private readonly HashSet<int> _entrants = [];
+    private HashSet<int> finishedConnections = [];
+    private HashSet<int> _entrants = [];
     private bool startRequested;
     private float raceElapsed;
     private float loadingHeld;
@@ -37,6 +37,17 @@ public sealed partial class RaceLobbyManager
     public string EndReason { get; private set; } = "";
 
     public bool StartRequested => startRequested;
+
+    /// <summary>Connections whose finish has been resolved, verified or refused.</summary>
+    public int FinishedCount => finishedConnections.Count;
+
+    // A copy shares its template's sets; each scene's lobby keeps its own.
+    protected override void OnCloned(Component source)
+    {
+        finishedConnections = [];
+        _entrants = [];
+        _cues = new CountdownCues();
+    }
 
     protected override void RegisterRemoteCalls(RemoteCallTable calls) => calls.Add(s_requestStart);
 

@@ -187,6 +187,34 @@ public sealed class RaceLobbyManagerTests : IDisposable
     }
 
     [Fact]
+    public void Each_lobby_made_from_the_template_keeps_its_own_finishes()
+    {
+        var template = SceneObject.CreateTemplate("RaceLobby");
+        template.AddComponent<RaceLobbyManager>();
+        var first = SceneObject.Instantiate(template).GetComponent<RaceLobbyManager>()!;
+        var second = SceneObject.Instantiate(template).GetComponent<RaceLobbyManager>()!;
+        foreach (var lobby in new[] { first, second })
+        {
+            lobby.Room = _room;
+            lobby.minPlayers = 1;
+        }
+        _room.Seat(1, 0, "Ria");
+        _room.Seat(2, 1, "Bo");
+        foreach (var lobby in new[] { first, second })
+        {
+            lobby.ServerStep(Frame);
+            lobby.RequestStartFrom(FakeLobbyRoom.CarOf(1));
+            for (var t = 0f; t < 16f; t += Frame)
+                lobby.ServerStep(Frame);
+            Assert.True(lobby.RaceStarted);
+        }
+
+        first.MarkFinished(1, verified: true);
+        Assert.Equal((1, 0), (first.FinishedCount, second.FinishedCount));
+        Assert.Equal(2, second.PlayersStillRacing());
+    }
+
+    [Fact]
     public void The_deadline_is_published_in_whole_seconds_and_hidden_while_the_countdown_runs()
     {
         _room.Seat(1, 0, "Ria");
