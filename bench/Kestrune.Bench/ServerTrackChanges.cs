@@ -26,7 +26,7 @@ public static class ServerTrackChanges
             return false;
         }
         var manager = RaceNetworkManager.Current!;
-        var baseline = Snapshot();
+        var baseline = Snapshot(host);
         var tracks = new HashSet<string>();
         for (var i = 0; i < changes; i++)
         {
@@ -39,7 +39,7 @@ public static class ServerTrackChanges
             }
             tracks.Add(host.Scene.Name);
         }
-        var after = Snapshot();
+        var after = Snapshot(host);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"server after {changes} track changes ({tracks.Count} different tracks): managed heap {after.Managed:F1} MiB (first track {baseline.Managed:F1}), working set {after.WorkingSet:F0} MiB (first track {baseline.WorkingSet:F0}); a head-less server engine with the game's content in this process, after a full collection"));
         manager.StopServer();
@@ -48,8 +48,10 @@ public static class ServerTrackChanges
 
     private static bool IsOnActiveTrack(GameHost host) => host.Scene.Name == RaceTrackCatalog.SceneNameFor(RaceNetworkManager.ActiveTrackIndex);
 
-    private static (double Managed, double WorkingSet) Snapshot()
+    private static (double Managed, double WorkingSet) Snapshot(GameHost host)
     {
+        // The stepped host keeps every log line for tests; the real server's console sink keeps none.
+        host.LogLines.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

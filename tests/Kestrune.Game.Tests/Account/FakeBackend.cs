@@ -44,6 +44,22 @@ public sealed class FakeBackend : IWebTransport
         return new Unstall(gate);
     }
 
+    /// <summary>Waits, at most <paramref name="timeout"/>, until <paramref name="count"/> requests matching <paramref name="match"/> have arrived.</summary>
+    public bool WaitForRequests(Func<WebTransportRequest, bool> match, int count, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (Requests)
+        {
+            while (Requests.Count(match) < count)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(Requests, left))
+                    return Requests.Count(match) >= count;
+            }
+            return true;
+        }
+    }
+
     public List<WebTransportRequest> To(string path) => Requests.Where(r => PathOf(r.Url) == path).ToList();
 
     public async Task<WebTransportResponse> SendAsync(WebTransportRequest request, CancellationToken cancellation)
@@ -53,6 +69,7 @@ public sealed class FakeBackend : IWebTransport
         lock (Requests)
         {
             Requests.Add(request);
+            Monitor.PulseAll(Requests);
             gate = _holds.FirstOrDefault(h => h.Key == path || (h.Key.EndsWith('*') && path.StartsWith(h.Key[..^1], StringComparison.Ordinal))).Value;
         }
         if (gate is not null)

@@ -7,14 +7,22 @@ namespace Kestrune.Game.Tests.Online;
 /// <summary>The race server's car checks, spawns and room closing, and the client's ways back to the garage.</summary>
 public sealed class RaceNetworkManagerTests
 {
-    // A player asks for car 3 and the backend holds the progress read; a held read never settles,
-    // so the rig steps without waiting for transfers until it is released.
+    // A player asks for car 3 and the backend holds the progress read. Once the player is let in,
+    // the read is the only transfer left, and a held read never settles: from then on the rig steps
+    // without waiting for transfers, a frame at a time until the read has reached the backend.
     private static RaceServerRig JoinWhileTheCheckIsHeld()
     {
         var rig = new RaceServerRig();
         rig.Backend.Hold(RaceServerRig.ProgressRoute);
         rig.Join("tok-1", carId: 3);
-        Assert.True(rig.Rig.RunUntil(() => ProgressReads(rig) == 1, 30f));
+        Assert.True(rig.RunUntil(() => rig.ConnectionOf(0) is not null, 2f));
+        var read = false;
+        for (var frame = 0; frame < 120 && !read; frame++)
+        {
+            rig.Rig.Step();
+            read = rig.Backend.WaitForRequests(static r => r.Url.Contains("getProgress", StringComparison.Ordinal), 1, TimeSpan.FromMilliseconds(20));
+        }
+        Assert.True(read, "the progress read never reached the backend");
         return rig;
     }
 
