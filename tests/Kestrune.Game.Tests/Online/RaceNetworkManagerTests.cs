@@ -112,6 +112,26 @@ public sealed class RaceNetworkManagerTests
         Assert.Equal([0, 1], seats);
     }
 
+    [Fact]
+    public void A_player_who_connects_during_a_race_is_turned_away_and_their_selection_asks_nobody()
+    {
+        using var rig = new RaceServerRig();
+        rig.Join("tok-1");
+        rig.Join("tok-2");
+        rig.SeatTwoAndStartCountdown();
+        Assert.True(rig.RunUntil(() => rig.Lobby!.RaceStarted, 16f));
+        var reads = ProgressReads(rig);
+
+        var late = rig.Join("tok-3", carId: 5);
+        var lateHost = rig.Rig.ClientHosts[2];
+        Assert.True(rig.RunUntil(() => rig.On(2, () => lateHost.Engine.Scenes.ActiveScene.Name) == RaceNetworkManager.DefaultGarageScene, 3f));
+        Assert.Equal(RaceNetworkManager.MidRaceRejection, rig.On(2, () => lateHost.Engine.Settings.GetString(Keys.LastMultiplayerError)));
+        Assert.Equal(1000, rig.On(2, static () => OnlineRaceFee.GetCoinBalance()));
+        Assert.Equal(reads, ProgressReads(rig));
+        Assert.Null(late.LocalPlayer);
+        Assert.Equal(2, NetRig.On(rig.Rig.ServerHost, () => rig.Server.Seats().Count));
+    }
+
     [Theory]
     [InlineData(90f, "2 minutes")]
     [InlineData(150f, "2 minutes")]
@@ -128,11 +148,7 @@ public sealed class RaceNetworkManagerTests
         using var rig = new RaceServerRig(verify: false, hostStartTimeout: 10f);
         rig.Join("tok-1");
         rig.Join("tok-2");
-        Assert.True(rig.RunUntil(() => rig.Rig.Clients.All(static c => c.LocalPlayer is not null) && rig.Lobby is { HostNetId: > 0 }, 3f));
-        var host = rig.Rig.Clients[0].LocalPlayer!.NetId == rig.Lobby!.HostNetId ? 0 : 1;
-        Assert.True(rig.RunUntil(() => rig.On(host, static () => RaceLobbyManager.Instance?.IsLocalHost == true), 2f));
-        rig.On(host, static () => { RaceLobbyManager.Instance!.RequestStart(); return 0; });
-        Assert.True(rig.RunUntil(() => rig.Lobby!.CountdownActive, 2f));
+        var host = rig.SeatTwoAndStartCountdown();
         Assert.True(rig.RunUntil(() => rig.Server.StartDeadlineRemaining == 0f, 12f));
         rig.Step(30);
         Assert.True(rig.Lobby!.CountdownActive);

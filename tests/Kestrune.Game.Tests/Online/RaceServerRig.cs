@@ -54,6 +54,21 @@ public sealed class RaceServerRig : IDisposable
     public ClientConnection? ConnectionOf(int client) => NetRig.On(Rig.ServerHost, () =>
         Server.Server!.Connections.Values.OrderBy(static c => c.Id).ElementAtOrDefault(client));
 
+    /// <summary>Seats the first two clients and has the host press START; returns the host's client index once the countdown runs.</summary>
+    public int SeatTwoAndStartCountdown()
+    {
+        Assert.True(RunUntil(() => Rig.Clients.Take(2).All(static c => c.LocalPlayer is not null) && Lobby is { HostNetId: > 0 }, 3f));
+        var host = Rig.Clients[0].LocalPlayer!.NetId == Lobby!.HostNetId ? 0 : 1;
+        Assert.True(RunUntil(() => On(host, static () => RaceLobbyManager.Instance?.IsLocalHost == true), 2f));
+        On(host, static () =>
+        {
+            RaceLobbyManager.Instance!.RequestStart();
+            return 0;
+        });
+        Assert.True(RunUntil(() => Lobby!.CountdownActive, 2f));
+        return host;
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
