@@ -23,10 +23,7 @@ public static class Program
             return 0;
         }
         if (launch.Mode == LaunchMode.Server)
-        {
-            Console.WriteLine("Kestrune race server: no window is opened; the server loop is not part of this build yet.");
-            return 0;
-        }
+            return RunServer(args);
         var engine = new GameEngine(new EngineOptions
         {
             CommandLine = args,
@@ -37,6 +34,15 @@ public static class Program
         ReportStoreProblems(engine);
         ContentRegistry.RegisterAll(engine);
         return new DesktopHost(engine, launch.Desktop).Run(launch.Scene ?? ContentRegistry.FirstScene);
+    }
+
+    // The race server: no window, no stored settings of a player; the start-up hook reads its options.
+    private static int RunServer(string[] args)
+    {
+        var engine = new GameEngine(new EngineOptions { CommandLine = args, IsDebugBuild = IsDebugBuild });
+        engine.Log.AddSink(new ConsoleLogSink());
+        ContentRegistry.RegisterAll(engine);
+        return new HeadlessHost(engine).Run(ContentRegistry.FirstScene);
     }
 
     private static void ReportStoreProblems(GameEngine engine)

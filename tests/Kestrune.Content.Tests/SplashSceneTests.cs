@@ -26,4 +26,17 @@ public sealed class SplashSceneTests
         host.RunFor(0.3f, 0.05f);
         Assert.Equal(GarageSceneNames.Garage, host.Scene.Name);
     }
+
+    [Fact]
+    public void OnTheRaceServer_TheSplashNeverLoadsTheGarage()
+    {
+        using var host = new GameHost();
+        ContentRegistry.RegisterAll(host.Engine);
+        RaceNetworkManager.IsDedicatedServer = true;
+        host.Boot(ContentRegistry.FirstScene);
+
+        host.RunFor(12f, 0.1f);
+        Assert.Equal("Splash", host.Scene.Name);
+        Assert.Null(SceneObject.FindFirstOfType<IntroSplash>()!.Load);
+    }
 }

@@ -1,3 +1,5 @@
+using Kestrune.TestSupport.Process;
+
 namespace Kestrune.Engine.Desktop.Tests;
 
 /// <summary>
@@ -26,15 +28,26 @@ public sealed class LaunchTests
         Assert.DoesNotContain("GLFW", run.Output);
     }
 
-    [Theory]
-    [InlineData("--help", "Usage: Kestrune [options]")]
-    [InlineData("-server -instance 2", "Kestrune race server")]
-    public void Help_and_the_race_server_need_no_display(string arguments, string output)
+    [Fact]
+    public void Help_needs_no_display()
     {
-        var run = GameProcess.Run(arguments, ("DISPLAY", null), ("WAYLAND_DISPLAY", null));
+        var run = GameProcess.Run("--help", ("DISPLAY", null), ("WAYLAND_DISPLAY", null));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        Assert.Contains(output, run.Stdout);
+        Assert.Contains("Usage: Kestrune [options]", run.Stdout);
         Assert.Equal("", run.Stderr);
+    }
+
+    [Fact]
+    public void The_race_server_needs_no_display_and_a_sigterm_ends_it_with_0()
+    {
+        var port = FreeLoopbackPort.Next();
+        var run = GameProcess.RunUntilPrinted($"-server -port {port} -allocator none", $"[Server] Listening on port {port}.",
+            ("DISPLAY", null), ("WAYLAND_DISPLAY", null), ("XDG_DATA_HOME", Path.Combine(Path.GetTempPath(), "kestrune-launch-" + port)));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("[RaceNetworkManager] Next race: track", run.Stdout);
+        Assert.Contains("Quitting on SIGTERM", run.Stdout);
+        Assert.DoesNotContain("GLFW", run.Output);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kestrune.Engine.Storage;
+using Kestrune.TestSupport.Process;
 using Kestrune.TestSupport.Storage;
 using Xunit.Abstractions;
 

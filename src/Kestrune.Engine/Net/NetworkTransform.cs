@@ -140,7 +140,7 @@ public sealed class NetworkTransform : NetworkBehaviour
         if (!_buffer.Add(update, now))
             return;
         if (update.Teleport)
-            Apply(update.Pose);
+            Transform.SetPositionAndRotation(update.Pose.Position, update.Pose.Rotation);
     }
 
     /// <inheritdoc />
@@ -153,5 +153,16 @@ public sealed class NetworkTransform : NetworkBehaviour
             Apply(pose);
     }
 
-    private void Apply(in NetPose pose) => Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+    // A kinematic body travels to the pose over the next physics step and pushes what it meets, so a
+    // contact with a remote car acts on both cars; set on the transform it would only jump through.
+    private void Apply(in NetPose pose)
+    {
+        if (GetComponent<Rigidbody>() is { IsKinematic: true } body)
+        {
+            body.MovePosition(pose.Position);
+            body.MoveRotation(pose.Rotation);
+        }
+        else
+            Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+    }
 }

@@ -8,17 +8,22 @@ namespace Kestrune;
 /// The race server's car check: a player races the car they asked for only when their own cloud
 /// progress lists it as unlocked, and otherwise the fallback car every player owns. Answers are
 /// cached per account for a while, and selections of one account while its read runs share it.
-/// Every failure grants the fallback car and is not cached, so the next selection asks again.
+/// Every failure grants the fallback car and is remembered only briefly, so a backend that is down
+/// is not asked again for each selection, yet a player gets their car soon after it recovers.
 /// </summary>
 public sealed class CarOwnershipVerifier : Behaviour
 {
     public const string LogTag = "[CarOwnership] ";
+
+    /// <summary>Seconds a failed read of an account stands before the account is asked again.</summary>
+    public const float FailureCacheSeconds = 5f;
 
     /// <summary>One account's answer: the cars its record lists as unlocked, and when it was read (real seconds since start-up).</summary>
     public sealed record CachedOwnership(IReadOnlySet<int> OwnedCarIds, double FetchedAt);
 
     private readonly Dictionary<string, CachedOwnership> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action<CachedOwnership?>>> inFlight = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> failedAt = new(StringComparer.Ordinal);
 
     /// <summary>The race server's key, sent with each progress read; the services refuse another account's read without it.</summary>
     public string ServerKey { get; set; } = "";
@@ -53,6 +58,11 @@ public sealed class CarOwnershipVerifier : Behaviour
         if (cache.TryGetValue(accountId, out var cached) && Now - cached.FetchedAt < config.ownershipCacheSeconds)
         {
             onResolved(Decide(cached, requestedCarId, fallback));
+            return;
+        }
+        if (failedAt.TryGetValue(accountId, out var failed) && Now - failed < FailureCacheSeconds)
+        {
+            onResolved(Decide(null, requestedCarId, fallback));
             return;
         }
         Fetch(accountId, answer => onResolved(Decide(answer, requestedCarId, fallback)));
@@ -123,7 +133,12 @@ public sealed class CarOwnershipVerifier : Behaviour
                 answer = new CachedOwnership(owned, Now);
         }
         if (answer is not null)
+        {
+            failedAt.Remove(accountId);
             Remember(accountId, answer);
+        }
+        else
+            RememberFailure(accountId);
         inFlight.Remove(accountId, out var callbacks);
         foreach (var callback in callbacks ?? [])
         {
@@ -137,6 +152,22 @@ public sealed class CarOwnershipVerifier : Behaviour
                 Log.Error(LogTag + "A car decision's handler threw: " + e);
             }
         }
+    }
+
+    private void RememberFailure(string accountId)
+    {
+        var now = Now;
+        if (!failedAt.ContainsKey(accountId) && failedAt.Count >= Math.Max(CacheCapacity, 1))
+        {
+            foreach (var (account, at) in failedAt.ToArray())
+            {
+                if (now - at >= FailureCacheSeconds)
+                    failedAt.Remove(account);
+            }
+            while (failedAt.Count >= Math.Max(CacheCapacity, 1))
+                failedAt.Remove(failedAt.MinBy(static pair => pair.Value).Key);
+        }
+        failedAt[accountId] = now;
     }
 
     private void Remember(string accountId, CachedOwnership answer)

@@ -74,6 +74,21 @@ public sealed class GameSession
     /// <summary>This process is the head-less race server.</summary>
     public bool IsDedicatedServer { get; set; }
 
+    /// <summary>This client created the room and asks to host it.</summary>
+    public bool RequestRoomHost { get; set; }
+
+    /// <summary>The race server's current track index.</summary>
+    public int ActiveTrackIndex { get; set; }
+
+    /// <summary>An online entry fee has been taken and is neither committed nor refunded yet.</summary>
+    public bool FeePendingRace { get; set; }
+
+    /// <summary>The race lobby of the current scene, on server and client.</summary>
+    public RaceLobbyManager? Lobby { get; set; }
+
+    /// <summary>The referee's last verdict for this client's own car; none until one arrives.</summary>
+    public OnlineVerdict? ServerResult { get; set; }
+
     /// <summary>True once the local player's car exists; unset, the networking layer's local player object answers.</summary>
     public Func<bool>? LocalPlayerExists { get; set; }
 

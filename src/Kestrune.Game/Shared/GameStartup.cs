@@ -17,6 +17,7 @@ public static class GameStartup
         hooks.Register(StartupPhase.BeforeEverything, nameof(SaveDataController) + "." + nameof(SaveDataController.Init), SaveDataController.Init, order: 10);
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(UrlLoginCode) + "." + nameof(UrlLoginCode.CaptureFromUrl), UrlLoginCode.CaptureFromUrl, order: 0);
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(BackendEndpointConfig) + "." + nameof(BackendEndpointConfig.Preload), BackendEndpointConfig.Preload, order: 5);
+        hooks.Register(StartupPhase.BeforeFirstScene, nameof(DedicatedServerBootstrap) + "." + nameof(DedicatedServerBootstrap.Bootstrap), DedicatedServerBootstrap.Bootstrap, order: 10);
         // After the race-server bootstrap, so a server process never takes the mobile profile.
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(MobilePerformance) + "." + nameof(MobilePerformance.Init), MobilePerformance.Init, order: 20);
         // Before the theme, so the copied row is styled with the rest of the menu.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Net;
+using Kestrune.Engine.Physics;
 using Kestrune.TestSupport.Net;
 using static Kestrune.Engine.Tests.Net.RigScenes;
 
@@ -64,6 +65,43 @@ public sealed class RigTransformSyncTests
         Assert.InRange(lag, 0.08, 0.3);
         var serverPose = rig.Server.Server!.Spawned[owner.LocalPlayer!.NetId].GetComponent<NetworkTransform>()!.LastPose;
         Assert.True(NearestOnPath(serverPose!.Value.Position, rig.Now).Distance < 0.05);
+    }
+
+    [Fact]
+    public void A_remote_car_with_a_body_moves_through_the_physics_and_hits_what_it_meets()
+    {
+        using var rig = Rig(more: static manager =>
+        {
+            manager.PlayerTemplate!.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
+            manager.PlayerTemplate.AddComponent<Rigidbody>().UseGravity = false;
+        });
+        rig.StartServer(Track);
+        var owner = rig.AddClient();
+        var watcher = rig.AddClient();
+        Assert.True(rig.RunUntil(() => owner.LocalPlayer is not null && watcher.Client!.Spawned.Count == 2, 2f));
+        var box = NetRig.On(rig.ClientHosts[1], static () =>
+        {
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(8f, 0f, 0f);
+            crate.AddComponent<BoxCollider>().Size = Vector3.One;
+            var body = crate.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            return body;
+        });
+        var car = owner.LocalPlayer!;
+        NetRig.On(rig.ClientHosts[0], () => car.GetComponent<Rigidbody>()!.IsKinematic = true);
+        for (var t = 0.0; t < 3.0; t += GameHost.DefaultFrameTime)
+        {
+            car.Transform.Position = new Vector3((float)(t * 8.0), 0f, 0f);
+            rig.Step();
+        }
+
+        var copy = watcher.Client!.Spawned[car.NetId];
+        Assert.True(copy.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(copy.Transform.Position.X > 15f, $"the copy is at {copy.Transform.Position}");
+        // Moved through the physics, the copy hits the crate at its own 8 m/s and sends it off; set on
+        // the transform, it only shoves the crate out of its way step by step, leaving it almost still.
+        Assert.True(box.Velocity.X > 6f, $"the crate moves at {box.Velocity}");
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class FakeBackend : IWebTransport
         return this;
     }
 
-    /// <summary>Requests to this path stay in flight until <see cref="Release"/>.</summary>
+    /// <summary>Requests to this path (a trailing '*' matches a prefix) stay in flight until <see cref="Release"/>.</summary>
     public void Hold(string path) => _holds[path] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public void Release(string path)
@@ -44,6 +44,22 @@ public sealed class FakeBackend : IWebTransport
         return new Unstall(gate);
     }
 
+    /// <summary>Waits, at most <paramref name="timeout"/>, until <paramref name="count"/> requests matching <paramref name="match"/> have arrived.</summary>
+    public bool WaitForRequests(Func<WebTransportRequest, bool> match, int count, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (Requests)
+        {
+            while (Requests.Count(match) < count)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(Requests, left))
+                    return Requests.Count(match) >= count;
+            }
+            return true;
+        }
+    }
+
     public List<WebTransportRequest> To(string path) => Requests.Where(r => PathOf(r.Url) == path).ToList();
 
     public async Task<WebTransportResponse> SendAsync(WebTransportRequest request, CancellationToken cancellation)
@@ -53,7 +69,8 @@ public sealed class FakeBackend : IWebTransport
         lock (Requests)
         {
             Requests.Add(request);
-            _holds.TryGetValue(path, out gate);
+            Monitor.PulseAll(Requests);
+            gate = _holds.FirstOrDefault(h => h.Key == path || (h.Key.EndsWith('*') && path.StartsWith(h.Key[..^1], StringComparison.Ordinal))).Value;
         }
         if (gate is not null)
             await gate.Task.WaitAsync(cancellation);

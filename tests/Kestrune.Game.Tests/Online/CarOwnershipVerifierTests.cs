@@ -108,7 +108,7 @@ public sealed class CarOwnershipVerifierTests
     }
 
     [Fact]
-    public void A_failed_read_is_not_cached_so_the_next_selection_asks_again()
+    public void A_failed_read_stands_for_five_seconds_then_the_account_is_asked_again()
     {
         using var rig = new OwnershipRig();
         rig.Reply("", 503);
@@ -116,11 +116,17 @@ public sealed class CarOwnershipVerifierTests
         rig.AwaitDecisions(1);
 
         rig.Reply(s_owns3);
+        rig.StepTo(4.5);
         rig.Resolve("acc-1", 3);
-        rig.AwaitDecisions(2);
+        Assert.Equal((2, 0, 1), (rig.Granted.Count, rig.Granted[1].Car, rig.Gets));
+        rig.Resolve("acc-2", 3);
+        rig.AwaitDecisions(3);
+        Assert.Equal((3, 2), (rig.Granted[2].Car, rig.Gets));
 
-        Assert.Equal([0, 3], rig.Granted.Select(g => g.Car));
-        Assert.Equal(2, rig.Gets);
+        rig.StepTo(5);
+        rig.Resolve("acc-1", 3);
+        rig.AwaitDecisions(4);
+        Assert.Equal((3, 3), (rig.Granted[3].Car, rig.Gets));
     }
 
     [Fact]

@@ -89,10 +89,18 @@ public sealed class NetRig : IDisposable
     }
 
     /// <summary>Adds a client engine and starts its client towards the server.</summary>
-    public NetworkManager AddClient(string? credential = null)
+    public NetworkManager AddClient(string? credential = null) => AddPreparedClient(_ => credential);
+
+    /// <summary>
+    /// Adds a client engine, lets <paramref name="prepare"/> ready it first (a login, its settings)
+    /// and give the credential to present, then starts its client towards the server.
+    /// </summary>
+    public NetworkManager AddPreparedClient(Func<GameHost, string?> prepare)
     {
         var host = MakeHost();
         _clients.Add(host);
+        var credential = prepare(host);
+        host.Engine.MakeCurrent();
         var manager = ManagerOf(host);
         manager.NetworkAddress = _transports.Address(_port);
         manager.Credential = credential;

@@ -21,7 +21,12 @@ public sealed class IntroSplash : Behaviour
     /// <summary>The load started by the splash, once it has begun.</summary>
     public SceneLoadOperation? Load { get; private set; }
 
-    protected override void OnStart() => StartTask(Run());
+    protected override void OnStart()
+    {
+        // On the race server the splash must not load the garage, whose client manager would then sit beside the server's.
+        if (!RaceNetworkManager.IsDedicatedServer)
+            StartTask(Run());
+    }
 
     private IEnumerator Run()
     {

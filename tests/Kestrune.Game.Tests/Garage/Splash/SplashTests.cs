@@ -16,7 +16,7 @@ public sealed class SplashTests
     {
         SceneObject? loading = null;
         Image? fade = null;
-        using var host = new GameHost();
+        using var host = GameTestHost.Unbooted();
         host.Register("0_Garage", static _ => new SceneObject("GarageMarker"));
         host.Register("Splash", _ =>
         {
@@ -50,7 +50,7 @@ public sealed class SplashTests
     [Fact]
     public void DoFade_RestartsFromBlackEveryTime_AndAZeroFrameTimeHoldsIt()
     {
-        using var host = new GameHost();
+        using var host = GameTestHost.Unbooted();
         Image? image = null;
         host.Register("S", _ => image = MakeFade(startFade: false));
         host.Boot("S");
@@ -75,7 +75,7 @@ public sealed class SplashTests
     [Fact]
     public void AFadeAuthoredRunning_StartsFromBlackOnItsFirstFrame()
     {
-        using var host = new GameHost();
+        using var host = GameTestHost.Unbooted();
         Image? image = null;
         host.Register("S", _ => image = MakeFade(startFade: true));
         host.Boot("S");
@@ -89,7 +89,7 @@ public sealed class SplashTests
     [Fact]
     public void TurningUpright_PausesOnce_AndBackResumesOnlyItsOwnPause()
     {
-        using var host = new GameHost();
+        using var host = GameTestHost.Unbooted();
         host.Register("S", static _ => new SceneObject("Lock").AddComponent<PortraitAudioPause>());
         host.Boot("S");
         var screen = host.Engine.Screen;

@@ -1,7 +1,7 @@
-namespace Kestrune.Engine.Desktop.Tests;
+namespace Kestrune.TestSupport.Process;
 
-/// <summary>The built game executable the windowed tests start.</summary>
-internal static class GameExecutable
+/// <summary>The built game executable the windowed and cross-process tests start.</summary>
+public static class GameExecutable
 {
     /// <summary>The game's assembly in the build of the same configuration as these tests.</summary>
     public static string Path()
