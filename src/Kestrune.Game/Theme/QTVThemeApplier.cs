@@ -66,6 +66,8 @@ public static partial class QTVThemeApplier
             QTVShopRecipe.Apply(shop, kit);
         foreach (var page in root.SceneObject.GetComponentsInChildren<LevelSelect>(true))
             QTVLevelRecipe.Apply(page.Transform, kit);
+        foreach (var menu in ObjectsNamed(root, "Settings_Menu"))
+            QTVSettingsRecipe.Apply(menu, kit);
     }
 
     private static List<Transform> ObjectsNamed(Transform root, string name)
