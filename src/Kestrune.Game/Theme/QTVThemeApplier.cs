@@ -50,6 +50,9 @@ public static partial class QTVThemeApplier
             if (!ctx.Handled.Contains(image))
                 StyleLooseImage(ctx, image);
         ApplyRecipes(root, kit);
+        // Not among the recipes a newer theme version re-runs: the card is rebuilt with the canvas.
+        foreach (var login in ObjectsNamed(root, "LoginUIPanel"))
+            QTVLoginRecipe.Apply(login, kit);
         SeparateGaugeFromMinimap(root);
         CarvePauseTitle(ctx);
         ApplyScreenMargins(ctx);

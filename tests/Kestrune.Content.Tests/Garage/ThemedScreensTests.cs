@@ -42,7 +42,7 @@ public sealed class ThemedScreensTests
         Assert.NotNull(menu.GetComponent<QTVMenuColumn>());
         var heights = menu.Transform.Children.OfType<RectTransform>().Where(static c => c.SceneObject.GetComponent<Button>() is not null)
             .Select(static r => r.AnchoredPosition.Y).ToList();
-        Assert.Equal(4, heights.Count);
+        Assert.Equal(6, heights.Count);
         Assert.All(heights.Zip(heights.Skip(1)), static p => Assert.Equal(64f, p.First - p.Second, 3));
     }
 
