@@ -8,8 +8,9 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Pictures of the themed garage in windows of several shapes: the main menu, the exit dialog
 /// settled and a moment into its fade-in, the car purchase, the paid entry and the track purchase
-/// dialogs, and the settings menu on its group card; then a race's pause menu with its carved
-/// title. Each window size runs in two child processes; the pictures go to the folder
+/// dialogs, the settings menu on its group card, the sign-in card, the token shop and the track and
+/// weather pages; then a race's pause menu with its carved title, and its settings. Each window size
+/// runs in three child processes; the pictures go to the folder
 /// KESTRUNE_BENCH_SHOTS names ("theme-shots" by default) as SIZE-SCREEN.png.
 /// </summary>
 public sealed class ThemeShotsBenchmark : IBenchmark

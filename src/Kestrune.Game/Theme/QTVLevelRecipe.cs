@@ -67,7 +67,8 @@ public static class QTVLevelRecipe
             if (!name.StartsWith("QTV_", StringComparison.Ordinal) && name is not ("Lock" or "Award"))
                 child.SceneObject.SetActive(false);
         }
-        QTVThemeApplier.Center(tile, new Vector2(x, y), new Vector2(CardWidth, CardHeight));
+        // The menu cursor owns the tile's scale: a re-run keeps what it eased to.
+        QTVThemeApplier.Place(tile, new Vector2(x, y), new Vector2(CardWidth, CardHeight));
         source.Enabled = false;
 
         var card = QTVThemeApplier.EnsureImage(tile, "QTV_Card", kit.Rounded, QTVTheme.Card.WithAlpha(0.88f));

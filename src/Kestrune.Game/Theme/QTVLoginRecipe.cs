@@ -98,6 +98,9 @@ public static class QTVLoginRecipe
 
         var intro = QTVThemeApplier.EnsureComponent<QTVPanelIntro>(container.SceneObject);
         (intro.motionTarget, intro.slideDistance, intro.duration, intro.fromScale) = (container, 40f, 0.45f, 1f);
+        // A new intro starts an entrance as it is added, before it has a target, and would then keep
+        // no rest place: the stretched container's is the one.
+        (intro.restPosition, intro.hasRestPosition) = (container.AnchoredPosition, true);
         intro.Play();
     }
 
@@ -139,7 +142,8 @@ public static class QTVLoginRecipe
         QTVThemeApplier.ButtonVariant variant, int fontSize, float spacing)
     {
         rt.SetParent(parent, false);
-        QTVThemeApplier.Center(rt, new Vector2(x, y), new Vector2(width, height));
+        // The menu cursor owns the button's scale: a re-run keeps what it eased to.
+        QTVThemeApplier.Place(rt, new Vector2(x, y), new Vector2(width, height));
         if (rt.SceneObject.GetComponent<Button>() is not { } button)
             return;
         QTVThemeApplier.StyleButtonAs(kit, button, variant, false);

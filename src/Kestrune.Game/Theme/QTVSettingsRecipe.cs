@@ -62,7 +62,8 @@ public static class QTVSettingsRecipe
         if (item.SceneObject.GetComponent<Button>() is not { } button || item.SceneObject.GetComponent<Image>() is not { } image)
             return;
         var x = colRight - ChipWidth / 2f;
-        QTVThemeApplier.Center(item, new Vector2(x, y), new Vector2(ChipWidth, ChipHeight));
+        // The menu cursor owns the row's scale: a re-run keeps what it eased to.
+        QTVThemeApplier.Place(item, new Vector2(x, y), new Vector2(ChipWidth, ChipHeight));
         // Clear but still the row's hit area, and the sprite the chip reads.
         image.Color = new Color(0f, 0f, 0f, 0f);
 

@@ -38,7 +38,8 @@ public sealed class QTVShopLayout : Behaviour
 
     public void Arrange()
     {
-        // The screen centre is read again on every arrangement, so a resized window keeps the row centred.
+        // The screen centre is read again on every arrangement, so a resized window keeps the row
+        // centred. The cards keep their scale, which the menu cursor eases.
         if (Transform is RectTransform self)
             origin = QTVShopRecipe.ScreenCenterIn(self);
         var n = packs.Length;
@@ -48,7 +49,7 @@ public sealed class QTVShopLayout : Behaviour
         var left = -(w + (s > 0 ? ColumnGap + SideWidth : 0f)) / 2f;
         for (var i = 0; i < n; i++)
             if (packs[i].IsAlive())
-                QTVThemeApplier.Center(packs[i]!, new Vector2(left + PackWidth / 2f + (PackWidth + PackGap) * i + origin.X, origin.Y + RowY), new Vector2(PackWidth, PackHeight));
+                QTVThemeApplier.Place(packs[i]!, new Vector2(left + PackWidth / 2f + (PackWidth + PackGap) * i + origin.X, origin.Y + RowY), new Vector2(PackWidth, PackHeight));
         var top = RowY + PackHeight / 2f;
         var captionY = origin.Y + top + CaptionGap;
         if (packCaption.IsAlive())
@@ -59,7 +60,7 @@ public sealed class QTVShopLayout : Behaviour
             var h = (PackHeight - SideGap * (s - 1)) / s;
             foreach (var card in visible)
             {
-                QTVThemeApplier.Center(card, new Vector2(columnX, origin.Y + top - h / 2f), new Vector2(SideWidth, h));
+                QTVThemeApplier.Place(card, new Vector2(columnX, origin.Y + top - h / 2f), new Vector2(SideWidth, h));
                 top -= h + SideGap;
             }
         }

@@ -74,7 +74,10 @@ public static partial class QTVShopRecipe
             return Vector2.Zero;
         var c = root.Rect.Center;
         var local = space.InverseTransformPoint(root.TransformPoint(new Vector3(c.X, c.Y, 0f)));
-        return new Vector2(local.X, local.Y) - space.Rect.Center;
+        // Carried through the canvas's scale and back the point picks up float noise, which differs
+        // once the scaler has set another scale: rounded, a later run lands on the same place.
+        var v = new Vector2(local.X, local.Y) - space.Rect.Center;
+        return new Vector2(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
     }
 
     public static void AddCornerStripe(QTVThemeKit kit, Transform card)

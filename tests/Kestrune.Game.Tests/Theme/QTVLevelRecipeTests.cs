@@ -52,10 +52,10 @@ public sealed class QTVLevelRecipeTests
         var page = Page(root, 1, 2, 3);
 
         QTVLevelRecipe.Apply(page, QTVTheme.RuntimeKit);
-        var once = ThemeFixture.Dump(page);
+        var once = SceneDump.Of(page);
         QTVLevelRecipe.Apply(page, QTVTheme.RuntimeKit);
 
-        Assert.Equal(once, ThemeFixture.Dump(page));
+        Assert.Equal(once, SceneDump.Of(page));
     }
 
     [Theory]

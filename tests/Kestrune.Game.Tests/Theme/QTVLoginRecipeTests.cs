@@ -46,10 +46,10 @@ public sealed class QTVLoginRecipeTests
         var (panel, _, _, _, _) = Panel(root);
 
         QTVLoginRecipe.Apply(panel, QTVTheme.RuntimeKit);
-        var once = ThemeFixture.Dump(panel);
+        var once = SceneDump.Of(panel);
         QTVLoginRecipe.Apply(panel, QTVTheme.RuntimeKit);
 
-        Assert.Equal(once, ThemeFixture.Dump(panel));
+        Assert.Equal(once, SceneDump.Of(panel));
         var content = ThemeFixture.Child(panel, QTVLoginRecipe.ContentName);
         Assert.Equal(["CardShadow", "Card", "Title", "Subtitle"], content.Children.Take(4).Select(static c => c.SceneObject.Name));
         Assert.Equal("Feedback", content.Children[^1].SceneObject.Name);
@@ -89,11 +89,11 @@ public sealed class QTVLoginRecipeTests
         var root = ThemeFixture.Canvas();
         var (panel, _, _, login, _) = Panel(root);
         login.SceneObject.Name = "Login_Old";
-        var before = ThemeFixture.Dump(panel);
+        var before = SceneDump.Of(panel);
 
         QTVLoginRecipe.Apply(panel, QTVTheme.RuntimeKit);
 
-        Assert.Equal(before, ThemeFixture.Dump(panel));
+        Assert.Equal(before, SceneDump.Of(panel));
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message == QTVLoginRecipe.NotRecognisedWarning);
     }
 

@@ -67,9 +67,9 @@ public sealed class QTVSettingsRecipeTests
         var label = ThemeFixture.Child(rows[2], "Text (Legacy)");
         Assert.Equal((new Vector2(-444f + 113f, 0f), new Vector2(416f - 186f, 30f)), (label.AnchoredPosition, label.SizeDelta));
 
-        var once = ThemeFixture.Dump(menu);
+        var once = SceneDump.Of(menu);
         QTVSettingsRecipe.Apply(menu, QTVTheme.RuntimeKit);
-        Assert.Equal(once, ThemeFixture.Dump(menu));
+        Assert.Equal(once, SceneDump.Of(menu));
     }
 
     [Fact]

@@ -41,10 +41,10 @@ public sealed class QTVShopRecipeTests
         var (shop, _) = Shop(root);
 
         QTVShopRecipe.Apply(shop, QTVTheme.RuntimeKit);
-        var once = ThemeFixture.Dump(shop);
+        var once = SceneDump.Of(shop);
         QTVShopRecipe.Apply(shop, QTVTheme.RuntimeKit);
 
-        Assert.Equal(once, ThemeFixture.Dump(shop));
+        Assert.Equal(once, SceneDump.Of(shop));
         Assert.Single(shop.SceneObject.GetComponentsInChildren<QTVShopLayout>(true));
         Assert.Equal(3, shop.SceneObject.GetComponentsInChildren<QTVShopTile>(true).Count);
     }
@@ -123,11 +123,11 @@ public sealed class QTVShopRecipeTests
         host.Engine.Log.AddSink(sink);
         var root = ThemeFixture.Canvas();
         var (shop, _) = Shop(root, pack2Name: "Pack 2 (old)");
-        var before = ThemeFixture.Dump(shop);
+        var before = SceneDump.Of(shop);
 
         QTVShopRecipe.Apply(shop, QTVTheme.RuntimeKit);
 
-        Assert.Equal(before, ThemeFixture.Dump(shop));
+        Assert.Equal(before, SceneDump.Of(shop));
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message == QTVShopRecipe.NotRecognisedWarning);
     }
 
