@@ -18,7 +18,7 @@ internal static class PauseMenuRun
     /// The run in a window of <paramref name="window"/>'s size when given (1280x720 otherwise), its
     /// last frame kept as <paramref name="keepAs"/> (the run's name otherwise).
     /// </summary>
-    public static int RunChild(string scene, string log, double seconds, (int Width, int Height)? window = null, string keepAs = Run)
+    public static int RunChild(string scene, string log, double seconds, (int Width, int Height)? window = null, string keepAs = Run, bool openSettings = false)
     {
         if (WindowRun.Engine("ui", scene) is not { } engine)
             return 2;
@@ -35,6 +35,7 @@ internal static class PauseMenuRun
             {
                 clock = autostart.SceneObject.AddComponent<PauseClock>();
                 clock.Seconds = seconds;
+                clock.OpenSettings = openSettings;
             }
         };
         var shot = Path.ChangeExtension(log, ".png");
@@ -58,6 +59,9 @@ internal static class PauseMenuRun
         private double _pausedAt = -1;
 
         public double Seconds { get; set; }
+
+        /// <summary>The pause menu's settings are opened over it once paused.</summary>
+        public bool OpenSettings { get; set; }
 
         public bool Counting { get; private set; }
 
@@ -83,6 +87,9 @@ internal static class PauseMenuRun
                 if (!pause.IsPaused)
                     return;
                 _pausedAt = now;
+                // Through the menu's own button, which also puts the pause overlay away.
+                if (OpenSettings)
+                    SceneObject.Find("Settings_Button")?.GetComponent<Kestrune.Engine.UI.Button>()?.OnClick.Invoke();
             }
             // The first paused frame builds the themed menu's meshes; the frames after it are the screen.
             Counting = now - _pausedAt > 0.5;

@@ -8,14 +8,16 @@ namespace Kestrune.Bench;
 /// <summary>
 /// Pictures of the themed garage in windows of several shapes: the main menu, the exit dialog
 /// settled and a moment into its fade-in, the car purchase, the paid entry and the track purchase
-/// dialogs, and the settings menu on its group card; then a race's pause menu with its carved
-/// title. Each window size runs in two child processes; the pictures go to the folder
+/// dialogs, the settings menu on its group card, the sign-in card, the token shop and the track and
+/// weather pages; then a race's pause menu with its carved title, and its settings. Each window size
+/// runs in three child processes; the pictures go to the folder
 /// KESTRUNE_BENCH_SHOTS names ("theme-shots" by default) as SIZE-SCREEN.png.
 /// </summary>
 public sealed class ThemeShotsBenchmark : IBenchmark
 {
     private const string Mode = "theme-shots";
     private const string PausePrefix = "pause-";
+    private const string PauseSettingsPrefix = "pause-settings-";
     private const double FirstAt = 3;
     private const double Pitch = 1.2;
     private const double Settled = 0.8;
@@ -32,7 +34,15 @@ public sealed class ThemeShotsBenchmark : IBenchmark
         ("paid-entry", static s => s.ShowEntry(), Settled),
         ("track-purchase", static s => s.ShowOnTrackPage(), Settled),
         ("settings", static s => s.ShowInsteadOfMenu("Settings_Menu"), Settled),
+        ("login-failed", static s => s.ShowLogin("<color=" + UILoginPanel.FailureHex + ">Invalid username or secret key</color>"), Settled),
+        ("login-ok", static s => s.ShowLogin("<color=" + UILoginPanel.SuccessHex + ">Login successful!</color>"), Settled),
+        ("shop", static s => s.ShowShop(), Settled),
+        ("tracks", static s => s.ShowLevels(LevelType.Stage), Settled),
+        ("weathers", static s => s.ShowLevels(LevelType.Weather), Settled),
     ];
+
+    /// <summary>ZELM held in the shop's picture: enough for the first two packs, short of the third.</summary>
+    private const int ShopZelm = 30;
 
     public string Name => Mode;
 
@@ -40,6 +50,10 @@ public sealed class ThemeShotsBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
+        if (args is ["child", var settingsRun, var settingsLog] && settingsRun.StartsWith(PauseSettingsPrefix, StringComparison.Ordinal)
+            && Size(settingsRun[PauseSettingsPrefix.Length..]) is { } settingsSize)
+            return PauseMenuRun.RunChild(PauseMenuRun.Run.Split(':')[0], settingsLog, 1, settingsSize, settingsRun[PauseSettingsPrefix.Length..] + "-pause-settings",
+                openSettings: true);
         if (args is ["child", var pauseRun, var pauseLog] && pauseRun.StartsWith(PausePrefix, StringComparison.Ordinal)
             && Size(pauseRun[PausePrefix.Length..]) is { } pauseSize)
             return PauseMenuRun.RunChild(PauseMenuRun.Run.Split(':')[0], pauseLog, 1, pauseSize, pauseRun[PausePrefix.Length..] + "-pause");
@@ -52,7 +66,8 @@ public sealed class ThemeShotsBenchmark : IBenchmark
         var failed = 0;
         foreach (var size in args.Length > 0 ? args : DefaultSizes)
         {
-            if (WindowRun.RunChild(Name, size, TimeSpan.FromMinutes(3)) is null || WindowRun.RunChild(Name, PausePrefix + size, TimeSpan.FromMinutes(3)) is null)
+            if (WindowRun.RunChild(Name, size, TimeSpan.FromMinutes(3)) is null || WindowRun.RunChild(Name, PausePrefix + size, TimeSpan.FromMinutes(3)) is null
+                || WindowRun.RunChild(Name, PauseSettingsPrefix + size, TimeSpan.FromMinutes(3)) is null)
                 failed++;
             else
                 Console.WriteLine($"{size,-10} {string.Join(" ", Screens.Select(s => s.Name))} in {folder}");
@@ -99,6 +114,7 @@ public sealed class ThemeShotsBenchmark : IBenchmark
     private sealed class Shots : Behaviour
     {
         private readonly List<SceneObject> _shown = [];
+        private bool _stageShop;
         private int _next;
 
         public void Show(string name)
@@ -132,6 +148,45 @@ public sealed class ThemeShotsBenchmark : IBenchmark
                 text.Value = string.Format(CultureInfo.InvariantCulture, CarSelect.EntryPromptFormat, select.raceEntryFee);
         }
 
+        public void ShowLogin(string feedback)
+        {
+            ShowInsteadOfMenu("LoginUIPanel");
+            SceneObject.FindFirstOfType<UILoginPanel>(true)?.ShowFeedback(feedback);
+        }
+
+        public void ShowShop()
+        {
+            ShowInsteadOfMenu("ShopUI");
+            _stageShop = true;
+        }
+
+        /// <summary>
+        /// A guest holds no ZELM: the balance is staged on the label and the tiles, every frame, since
+        /// the shop writes its own balance again when its catalog request ends.
+        /// </summary>
+        private static void StageShop()
+        {
+            if (SceneObject.FindFirstOfType<ShopManager>(true) is not { } shop)
+                return;
+            if (shop.zelmText is { } zelm)
+                zelm.Value = ShopZelm.ToString(CultureInfo.InvariantCulture);
+            foreach (var tile in shop.SceneObject.GetComponentsInChildren<QTVShopTile>(true))
+                tile.SetBalance(ShopZelm);
+        }
+
+        /// <summary>A level page with a medal on its first tile; the tiles past the owned ones show their locks.</summary>
+        public void ShowLevels(LevelType type)
+        {
+            if (SceneObject.FindFirstOfType<LevelSelect>(true) is not { } any
+                || any.SceneObject.Transform.Parent?.SceneObject.GetComponentsInChildren<LevelSelect>(true).FirstOrDefault(p => p.levelType == type) is not { } page)
+                return;
+            Open(page.SceneObject);
+            SceneObject.Find("Main_Menu")?.SetActive(false);
+            SceneObject.Find("Background")?.SetActive(false);
+            if (page.awardIcons is [{ } first, ..])
+                first.Sprite = page.goldAward;
+        }
+
         public void ShowOnTrackPage()
         {
             if (SceneObject.FindFirstOfType<LevelSelect>(true) is not { } page)
@@ -145,11 +200,14 @@ public sealed class ThemeShotsBenchmark : IBenchmark
 
         protected override void OnUpdate()
         {
+            if (_stageShop)
+                StageShop();
             if (_next >= Screens.Length || GameEngine.Current.Time.RealtimeSinceStartup < FirstAt + _next * Pitch)
                 return;
             for (var i = _shown.Count - 1; i >= 0; i--)
                 _shown[i].SetActive(false);
             _shown.Clear();
+            _stageShop = false;
             SceneObject.Find("Main_Menu")?.SetActive(true);
             SceneObject.Find("Background")?.SetActive(true);
             Screens[_next++].Show(this);

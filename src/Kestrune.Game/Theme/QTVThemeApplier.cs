@@ -50,6 +50,9 @@ public static partial class QTVThemeApplier
             if (!ctx.Handled.Contains(image))
                 StyleLooseImage(ctx, image);
         ApplyRecipes(root, kit);
+        // Not among the recipes a newer theme version re-runs: the card is rebuilt with the canvas.
+        foreach (var login in ObjectsNamed(root, "LoginUIPanel"))
+            QTVLoginRecipe.Apply(login, kit);
         SeparateGaugeFromMinimap(root);
         CarvePauseTitle(ctx);
         ApplyScreenMargins(ctx);
@@ -57,11 +60,26 @@ public static partial class QTVThemeApplier
     }
 
     /// <summary>
-    /// The per-screen recipes under <paramref name="root"/>, found by their screens' names. They arrive
-    /// with the screens they lay out; until then a canvas keeps what the generic passes gave it.
+    /// The per-screen recipes under <paramref name="root"/>, found by their screens' names or
+    /// components, hidden screens included. Each reuses what an earlier run made.
     /// </summary>
     public static void ApplyRecipes(Transform root, QTVThemeKit kit)
     {
+        foreach (var shop in ObjectsNamed(root, "ShopUI"))
+            QTVShopRecipe.Apply(shop, kit);
+        foreach (var page in root.SceneObject.GetComponentsInChildren<LevelSelect>(true))
+            QTVLevelRecipe.Apply(page.Transform, kit);
+        foreach (var menu in ObjectsNamed(root, "Settings_Menu"))
+            QTVSettingsRecipe.Apply(menu, kit);
+    }
+
+    private static List<Transform> ObjectsNamed(Transform root, string name)
+    {
+        var found = new List<Transform>();
+        foreach (var t in root.SceneObject.GetComponentsInChildren<Transform>(true))
+            if (t.SceneObject.Name == name)
+                found.Add(t);
+        return found;
     }
 
     /// <summary>The reference resolution of the first screen-scaled scaler on or below the root, else 1280 × 720.</summary>

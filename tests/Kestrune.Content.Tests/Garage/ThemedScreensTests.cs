@@ -42,7 +42,6 @@ public sealed class ThemedScreensTests
         Assert.NotNull(menu.GetComponent<QTVMenuColumn>());
         var heights = menu.Transform.Children.OfType<RectTransform>().Where(static c => c.SceneObject.GetComponent<Button>() is not null)
             .Select(static r => r.AnchoredPosition.Y).ToList();
-        // RACE, TOKEN SHOP, SETTINGS, RESET PROGRESS, LOGOUT and EXIT.
         Assert.Equal(6, heights.Count);
         Assert.All(heights.Zip(heights.Skip(1)), static p => Assert.Equal(64f, p.First - p.Second, 3));
     }

@@ -64,6 +64,8 @@ public sealed partial class ShopManager : Behaviour
         buyCoinsURL = game + "/api/v1/racing/shop/buy-coins";
         redeemZelmURL = game + "/api/v1/racing/shop/redeem-zelm";
         transferEarnedURL = game + "/api/v1/racing/shop/transfer-to-purchased";
+        if (GetComponentInChildren<QTVShopLayout>(true) is null)
+            QTVShopRecipe.Apply(Transform, QTVTheme.RuntimeKit);
         statusMessageText ??= FindLabel(Transform, StatusLabelName);
         foreach (var panel in new[] { redeemPanel, transferPanel })
             if (panel.warningText.IsMissing() && panel.panelObject.IsAlive())
@@ -139,6 +141,10 @@ public sealed partial class ShopManager : Behaviour
         Widgets.SetText(coinsText, Coins().ToString(System.Globalization.CultureInfo.InvariantCulture));
         Widgets.SetText(zelmText, Zelm().ToString(System.Globalization.CultureInfo.InvariantCulture));
         Widgets.SetText(rewardPointsText, RewardPoints().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var zelm = Zelm();
+        foreach (var (button, _, _) in Packs)
+            if (button.IsAlive() && button.GetComponent<QTVShopTile>() is { } tile)
+                tile.SetBalance(zelm);
     }
 
     public IEnumerator FetchCatalogRoutine()
@@ -155,9 +161,10 @@ public sealed partial class ShopManager : Behaviour
         else
             Log.Warning("🌐 [SHOP API] Catalog fetch failed! Using default fallback prices.");
         var costs = request.IsSuccess ? ShopRules.ParseCatalog(request.Text) : (int[])ShopRules.DefaultCosts.Clone();
+        // The tiles' value badges compare the new prices with each other.
+        PackCosts = costs;
         for (var i = 0; i < 3; i++)
             SetupPack(Packs[i].Button, Packs[i].Cost, Packs[i].Reward, i, costs[i], ShopRules.Rewards[i]);
-        PackCosts = costs;
         UpdateBalancesUI();
     }
 
@@ -168,6 +175,8 @@ public sealed partial class ShopManager : Behaviour
         Widgets.SetText(rewardText, reward.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Coins");
         if (packButton.IsMissing())
             return;
+        if (packButton.GetComponent<QTVShopTile>() is { } tile)
+            tile.Show(index, title, cost, reward, QTVShopTile.ValueBadges(PackCosts, ShopRules.Rewards)[index]);
         packButton.OnClick.RemoveAllListeners();
         packButton.OnClick.AddListener(() => TriggerBuyConfirmation(title, cost, reward));
     }
@@ -176,7 +185,8 @@ public sealed partial class ShopManager : Behaviour
     {
         if (statusMessageText.IsMissing())
             return;
-        statusMessageText.SupportRichText = true;
+        // Messages come from the backend too: read as markup, a reply could restyle or blow up the line.
+        statusMessageText.SupportRichText = false;
         statusMessageText.Value = msg;
         statusMessageText.Color = colour;
         statusMessageText.SceneObject.SetActive(true);
