@@ -108,41 +108,69 @@ public sealed class NetRig : IDisposable
         return manager;
     }
 
-    /// <summary>Steps every engine by <paramref name="frames"/> frames of <paramref name="frameTime"/>.</summary>
+    /// <summary>
+    /// Steps every engine by <paramref name="frames"/> frames of <paramref name="frameTime"/>. Over real
+    /// sockets it then steps on until nothing has arrived for <see cref="QuietTime"/>, so what the steps
+    /// sent has been read when it returns, however loaded the machine.
+    /// </summary>
     public void Step(int frames = 1, float frameTime = GameHost.DefaultFrameTime, IReadOnlyCollection<GameHost>? paused = null)
     {
         for (var i = 0; i < frames; i++)
+            StepOnce(frameTime, paused);
+        if (!_transports.RealSockets)
+            return;
+        var settling = System.Diagnostics.Stopwatch.StartNew();
+        var quietSince = System.Diagnostics.Stopwatch.StartNew();
+        while (settling.Elapsed < SettleLimit && quietSince.Elapsed < QuietTime)
         {
-            if (_transports.RealSockets)
-                AwaitSockets();
-            _now += frameTime;
-            if (++_steps % ServerFrameEvery == 0)
+            if (SocketsPending())
             {
-                var allocated = GC.GetAllocatedBytesForCurrentThread();
-                var started = System.Diagnostics.Stopwatch.GetTimestamp();
-                ServerHost.Step(frameTime * ServerFrameEvery);
-                LastServerFrame = System.Diagnostics.Stopwatch.GetElapsedTime(started);
-                ServerAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-                ServerFrames++;
+                StepOnce(frameTime, paused);
+                quietSince.Restart();
             }
-            foreach (var host in _clients)
-                if (paused is null || !paused.Contains(host))
-                    host.Step(frameTime);
-                else
-                    host.Clock.Advance(frameTime);
+            else
+            {
+                Thread.Sleep(1);
+            }
         }
     }
 
-    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="seconds"/> pass; true when it held.</summary>
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds or <paramref name="seconds"/> of the rig's clock
+    /// pass; over real sockets also at least that long in wall time, as a loaded machine delivers late.
+    /// True when it held.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, float seconds, float frameTime = GameHost.DefaultFrameTime)
     {
-        for (var t = 0f; t < seconds; t += frameTime)
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (var t = 0f; t < seconds || (_transports.RealSockets && wall.Elapsed.TotalSeconds < seconds); t += frameTime)
         {
             if (condition())
                 return true;
-            Step(1, frameTime);
+            StepOnce(frameTime, null);
         }
         return condition();
+    }
+
+    private void StepOnce(float frameTime, IReadOnlyCollection<GameHost>? paused)
+    {
+        if (_transports.RealSockets)
+            AwaitSockets();
+        _now += frameTime;
+        if (++_steps % ServerFrameEvery == 0)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            ServerHost.Step(frameTime * ServerFrameEvery);
+            LastServerFrame = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            ServerAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            ServerFrames++;
+        }
+        foreach (var host in _clients)
+            if (paused is null || !paused.Contains(host))
+                host.Step(frameTime);
+            else
+                host.Clock.Advance(frameTime);
     }
 
     /// <summary>Runs <paramref name="action"/> with <paramref name="host"/>'s engine current (game code reaches it through Current).</summary>
@@ -162,6 +190,12 @@ public sealed class NetRig : IDisposable
     /// <summary>How long a step over real sockets waits, at most, for something to arrive.</summary>
     public static readonly TimeSpan SocketWait = TimeSpan.FromMilliseconds(3);
 
+    /// <summary>Over real sockets, a <see cref="Step"/> ends once nothing has arrived for this long.</summary>
+    public static readonly TimeSpan QuietTime = TimeSpan.FromMilliseconds(30);
+
+    /// <summary>The longest a <see cref="Step"/> over real sockets goes on settling.</summary>
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(3);
+
     /// <summary>
     /// Gives loopback I/O a moment between steps: waits until any end has something queued, or for
     /// <see cref="SocketWait"/>. What arrives later is read in a later step, as over a real network.
@@ -171,15 +205,23 @@ public sealed class NetRig : IDisposable
         var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(SocketWait.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         do
         {
-            foreach (var end in _servers)
-                if (end is WebSocketServerTransport server && server.WaitForEvents(TimeSpan.Zero))
-                    return;
-            foreach (var end in _clientEnds)
-                if (end is WebSocketClientTransport client && client.WaitForEvents(TimeSpan.Zero))
-                    return;
+            if (SocketsPending())
+                return;
             Thread.Yield();
         }
         while (System.Diagnostics.Stopwatch.GetTimestamp() < until);
+    }
+
+    /// <summary>Whether any socket end has something queued that no engine has read yet.</summary>
+    private bool SocketsPending()
+    {
+        foreach (var end in _servers)
+            if (end is WebSocketServerTransport server && server.WaitForEvents(TimeSpan.Zero))
+                return true;
+        foreach (var end in _clientEnds)
+            if (end is WebSocketClientTransport client && client.WaitForEvents(TimeSpan.Zero))
+                return true;
+        return false;
     }
 
     private IEnumerable<GameHost> All => [ServerHost, .. _clients];
