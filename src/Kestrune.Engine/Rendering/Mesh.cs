@@ -206,6 +206,21 @@ public sealed class Mesh
         _bounds = Bounds.FromMinMax(min, max);
     }
 
+    /// <summary>A copy with its own data, for an object that changes its mesh without touching the shared one.</summary>
+    public Mesh Copy(string? name = null)
+    {
+        var copy = new Mesh(name ?? Name);
+        copy.SetVertices(Vertices);
+        copy.SetNormals(Normals);
+        copy.SetUvs(Uvs);
+        copy.SetColors(Colors);
+        copy.SetTangents(Tangents);
+        copy.SetTriangles(Triangles);
+        if (IsDynamic)
+            copy.MarkDynamic(VertexCapacity, IndexCapacity);
+        return copy;
+    }
+
     /// <summary>Marks the mesh changed without touching its data.</summary>
     public void MarkChanged() => Version++;
 

@@ -20,5 +20,6 @@ public static class GameStartup
         // After the race-server bootstrap, so a server process never takes the mobile profile.
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(MobilePerformance) + "." + nameof(MobilePerformance.Init), MobilePerformance.Init, order: 20);
         hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(QTVThemeRuntime) + "." + nameof(QTVThemeRuntime.Hook), QTVThemeRuntime.Hook, order: 0);
+        hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(QTVEnvironmentGrade) + "." + nameof(QTVEnvironmentGrade.Hook), QTVEnvironmentGrade.Hook, order: 10);
     }
 }
