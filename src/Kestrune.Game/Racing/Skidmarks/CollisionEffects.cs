@@ -13,7 +13,9 @@ public sealed class CollisionEffects : Behaviour, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision) => Hit(collision);
 
-    public void OnCollisionStay(Collision collision) => Hit(collision);
+    public void OnCollisionStay(Collision collision)
+    {
+    }
 
     public void OnCollisionExit(Collision collision)
     {

@@ -11,9 +11,9 @@ public sealed partial class EasyCarAudio : ICollisionHandler
 
     public void OnCollisionEnter(Collision collision) => Collide(collision);
 
+    /// <summary>A contact that goes on sets nothing off again; once it eases off the hard-hit shake ends.</summary>
     public void OnCollisionStay(Collision collision)
     {
-        Collide(collision);
         if (collision.RelativeVelocity.Length() < collisionVelocity + CarSoundRules.SparkMargin)
             EndShake();
     }
