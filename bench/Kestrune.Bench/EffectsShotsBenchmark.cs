@@ -89,24 +89,31 @@ public sealed class EffectsShotsBenchmark : IBenchmark
                 "damage" => Launch(player, rigid, audio, now, launches: 5, after: 1.6f, sideOn: true),
                 _ => Prop(player, rigid, now),
             };
-            if (done)
-                engine.App.Quit(0);
+            if (!done)
+                return;
+            var marks = SceneObject.FindFirstOfType<Skidmarks_Manager>();
+            var doors = player.GetComponent<Door_Health>();
+            var damage = player.GetComponent<CarDamage>();
+            Console.WriteLine($"{moment}: {marks?.numMarks ?? 0} skid marks ({marks?.QuadCount ?? 0} drawn), {damage?.dents ?? 0} dents, door health {doors?.totalHealth ?? 0}, front door hinges broken {HingesBroken(doors)}");
+            engine.App.Quit(0);
         }
 
-        /// <summary>Four sideways kicks a second apart; the picture a second after the last, from the chase camera.</summary>
+        /// <summary>Eight sideways kicks half a second apart; the picture just after the last, from the chase camera.</summary>
         private bool Skids(SceneObject player, Rigidbody rigid, float now)
         {
-            if (_launches < 4 && now >= _nextLaunch)
+            if (_launches < 8 && now >= _nextLaunch)
             {
                 var side = _launches % 2 == 0 ? 1f : -1f;
-                rigid.Velocity = player.Transform.Forward * 16f + player.Transform.Right * (side * 9f);
+                rigid.Velocity = player.Transform.Forward * 15f + player.Transform.Right * (side * 12f);
                 _launches++;
-                _nextLaunch = now + 1f;
+                _nextLaunch = now + 0.5f;
             }
-            return _launches == 4 && now >= _nextLaunch;
+            if (_launches == 8)
+                LookBack(player);
+            return _launches == 8 && now >= _nextLaunch + 0.3f;
         }
 
-        /// <summary>A wall 14 m ahead and launches into it at 25 m/s (56 mph), the picture a moment after the last hit.</summary>
+        /// <summary>A wall 14 m ahead and launches into it at 28 m/s (63 mph), the picture a moment after the last hit.</summary>
         private bool Launch(SceneObject player, Rigidbody rigid, EasyCarAudio audio, float now, int launches, float after, bool sideOn)
         {
             if (_target is null)
@@ -121,9 +128,12 @@ public sealed class EffectsShotsBenchmark : IBenchmark
             }
             if (_launches < launches && now >= _nextLaunch)
             {
-                var toWall = _target.Transform.Position - player.Transform.Position;
-                toWall.Y = 0f;
-                rigid.Velocity = Vector3.Normalize(toWall) * 25f;
+                // Each run starts from the same place, so every hit lands square at the same speed.
+                var wall = _target.Transform;
+                var start = new Vector3(wall.Position.X, player.Transform.Position.Y + 0.2f, wall.Position.Z) - wall.Forward * 14f;
+                rigid.Teleport(start, wall.Rotation);
+                rigid.AngularVelocity = Vector3.Zero;
+                rigid.Velocity = wall.Forward * 28f;
                 _launches++;
                 _nextLaunch = now + 1.8f;
                 _hitAt = -1f;
@@ -131,7 +141,7 @@ public sealed class EffectsShotsBenchmark : IBenchmark
             if (_hitAt < 0f && audio.collisionSource is { IsPlaying: true })
                 _hitAt = now;
             if (sideOn && _launches == launches)
-                SideView(player);
+                SideView(player, _target);
             return _launches == launches && _hitAt >= 0f && now >= _hitAt + after;
         }
 
@@ -153,15 +163,43 @@ public sealed class EffectsShotsBenchmark : IBenchmark
             return now >= _nextLaunch;
         }
 
-        private static void SideView(SceneObject player)
+        private static int HingesBroken(Door_Health? doors) =>
+            doors is null ? 0 : new[] { doors.frontLDoors, doors.frontRDoors }.Count(d => d.IsAlive() && d.GetComponent<FixedJoint>() is { IsBroken: true });
+
+        /// <summary>The main camera off the chase, above the car and beyond it, looking back over its newest marks.</summary>
+        private static void LookBack(SceneObject player)
+        {
+            if (MainCamera() is not { } camera || SceneObject.FindFirstOfType<Skidmarks_Manager>() is not { numMarks: > 40 } marks)
+                return;
+            var trail = Vector3.Zero;
+            for (var i = 1; i <= 40; i++)
+                trail += marks.skidmarks[(marks.numMarks - i) % marks.maxMarks].pos / 40f;
+            var car = player.Transform.Position;
+            var back = trail - car;
+            back.Y = 0f;
+            back = back.LengthSquared() > 1e-4f ? Vector3.Normalize(back) : Vector3.UnitZ;
+            camera.Transform.Position = car - back * 6f + Vector3.UnitY * 5f;
+            camera.Transform.Rotation = MathEx.LookRotation((car + trail) / 2f - camera.Transform.Position, Vector3.UnitY);
+        }
+
+        /// <summary>The main camera, taken off the chase.</summary>
+        private static SceneObject? MainCamera()
         {
             if (SceneObject.FindWithTag(Camera.MainCameraTag) is not { } camera)
-                return;
+                return null;
             if (camera.GetComponent<SmoothFollow2>() is { Enabled: true } follow)
                 follow.Enabled = false;
-            var car = player.Transform;
-            camera.Transform.Position = car.Position - car.Right * 4.5f + car.Forward * 2.5f + Vector3.UnitY * 1.4f;
-            camera.Transform.Rotation = MathEx.LookRotation(car.Position - camera.Transform.Position, Vector3.UnitY);
+            return camera;
+        }
+
+        /// <summary>The main camera off the chase, on the approach to the wall and to one side, looking at the car.</summary>
+        private static void SideView(SceneObject player, SceneObject wall)
+        {
+            if (MainCamera() is not { } camera)
+                return;
+            var w = wall.Transform;
+            camera.Transform.Position = w.Position - w.Forward * 7f + w.Right * 2.5f + Vector3.UnitY * 2.5f;
+            camera.Transform.Rotation = MathEx.LookRotation(player.Transform.Position - camera.Transform.Position, Vector3.UnitY);
         }
     }
 }
