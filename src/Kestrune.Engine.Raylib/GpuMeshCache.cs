@@ -204,22 +204,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>
-    /// A mesh of fixed room gets one buffer of that room, made once; each change writes the
-    /// vertices and (when they changed) the indices into it and draws only the triangles in use.
+    /// A mesh of fixed room gets two buffers of that room, made once, and each change is written
+    /// into the one not drawn last: writing into the buffer the previous frame still draws from
+    /// makes the driver wait for that frame. Only the triangles in use are drawn.
     /// </summary>
     private void UpdateDynamic(Mesh mesh, Entry entry)
     {
-        if (entry.Capacity != mesh.VertexCapacity || entry.Parts.Count != 1)
+        if (entry.Capacity != mesh.VertexCapacity || entry.Parts.Count != 1 || entry.Spare is null)
         {
             Release(entry);
             entry.Parts.Add(DynamicMeshBuffers.Allocate(mesh.VertexCapacity, mesh.IndexCapacity));
+            entry.Spare = new DynamicSpare(DynamicMeshBuffers.Allocate(mesh.VertexCapacity, mesh.IndexCapacity), -1);
             entry.Capacity = mesh.VertexCapacity;
             entry.TrianglesVersion = -1;
             UploadCount++;
         }
-        var part = entry.Parts[0];
-        _dynamic.Write(part, mesh, entry.TrianglesVersion != mesh.TrianglesVersion);
+        var (part, trianglesVersion) = entry.Spare.Value;
+        _dynamic.Write(part, mesh, trianglesVersion != mesh.TrianglesVersion);
         part.TriangleCount = mesh.IndexCount / 3;
+        entry.Spare = new DynamicSpare(entry.Parts[0], entry.TrianglesVersion);
         entry.Parts[0] = part;
         entry.TrianglesVersion = mesh.TrianglesVersion;
         entry.Version = mesh.Version;
@@ -229,10 +232,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static void Release(Entry entry)
     {
         entry.Capacity = 0;
+        if (entry.Spare is { } spare)
+            Raylib.UnloadMesh(spare.Part);
+        entry.Spare = null;
         foreach (var part in entry.Parts)
             Raylib.UnloadMesh(part);
         entry.Parts.Clear();
     }
+
+    private readonly record struct DynamicSpare(RlMesh Part, int TrianglesVersion);
 
     private sealed class Entry
     {
@@ -242,6 +250,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Capacity { get; set; }
 
         public int TrianglesVersion { get; set; } = -1;
+
+        /// <summary>A dynamic mesh's second buffer and the triangles it holds.</summary>
+        public DynamicSpare? Spare { get; set; }
 
         public int Version { get; set; } = -1;
 
