@@ -3,6 +3,8 @@ using System.Globalization;
 using Kestrune.Content;
 using Kestrune.Engine;
 using Kestrune.Engine.Desktop;
+using Kestrune.Engine.Physics;
+using System.Numerics;
 
 namespace Kestrune.Bench;
 
@@ -60,7 +62,7 @@ public sealed class RaceFrameBenchmark : IBenchmark
             code = code == 0 ? 1 : code;
         }
         else
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: the player's car ran at {clock.PlayerMph:F0} mph on average while measured"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: the player's car ran at {clock.PlayerMph:F0} mph on average while measured, over {clock.SkidMarks} skid marks"));
         WindowRun.KeepShot(shot, scene);
         return code;
     }
@@ -78,8 +80,38 @@ public sealed class RaceFrameBenchmark : IBenchmark
         /// <summary>The whole stretch was measured.</summary>
         public bool Measured { get; private set; }
 
+        /// <summary>Skid marks in the ring when the stretch ended.</summary>
+        public int SkidMarks { get; private set; }
+
         /// <summary>Mean speed of the player's car over the stretch, to show the race really ran.</summary>
         public double PlayerMph => _speedSamples == 0 ? 0 : _speedSum / _speedSamples;
+
+        /// <summary>
+        /// The race is measured with the skid-mark ring full: 22 streaks of 50 marks down the road
+        /// ahead of the grid, where the cameras look, on the ground the physics finds there.
+        /// </summary>
+        private static void LaySkidmarks(Race_Manager manager)
+        {
+            if (SceneObject.FindFirstOfType<Skidmarks_Manager>() is not { } marks || manager.playerPosition is not { } player)
+                return;
+            var car = player.Transform;
+            for (var streak = 0; streak < 22; streak++)
+            {
+                var last = -1;
+                var side = (streak % 11 - 5) * 0.9f;
+                var start = streak < 11 ? 5f : 30f;
+                for (var i = 0; i < 50; i++)
+                {
+                    var above = car.Position + car.Right * (side + MathF.Sin(i * 0.15f) * 0.6f) + car.Forward * (start + i * 0.45f) + Vector3.UnitY * 3f;
+                    if (!Physics.Raycast(above, -Vector3.UnitY, out var hit, 10f))
+                    {
+                        last = -1;
+                        continue;
+                    }
+                    last = marks.AddSkidMark(hit.Point, hit.Normal, 0.6f, last);
+                }
+            }
+        }
 
         protected override void OnUpdate()
         {
@@ -92,7 +124,10 @@ public sealed class RaceFrameBenchmark : IBenchmark
                 return;
             }
             if (_releasedAt < 0)
+            {
                 _releasedAt = time.RealtimeSinceStartup;
+                LaySkidmarks(autostart.Manager);
+            }
             var racing = time.RealtimeSinceStartup - _releasedAt;
             Counting = racing >= SkipSeconds;
             if (Counting && autostart.Manager.playerPosition?.GetComponent<EasyCarController>() is { } car)
@@ -103,6 +138,7 @@ public sealed class RaceFrameBenchmark : IBenchmark
             if (racing >= SkipSeconds + MeasureSeconds)
             {
                 Measured = true;
+                SkidMarks = SceneObject.FindFirstOfType<Skidmarks_Manager>()?.numMarks ?? 0;
                 GameEngine.Current.App.Quit(0);
             }
         }

@@ -17,11 +17,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = [];
+    private readonly DynamicMeshBuffers _dynamic = new();
     private int _remapCapacity;
     private int[] _remap = [];
 
     /// <summary>Uploads since start; a mesh drawn every frame without changes counts once.</summary>
     public int UploadCount { get; private set; }
+
+    /// <summary>Changes written into a dynamic mesh's existing buffers since start.</summary>
+    public int InPlaceUpdateCount { get; private set; }
 
     /// <summary>The GPU parts of a mesh, uploading it first when new or changed.</summary>
     public IReadOnlyList<RlMesh> Get(Mesh mesh, int frame)
@@ -32,6 +36,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             _entries[mesh] = entry;
         }
         entry.LastFrame = frame;
+        if (mesh.FitsCapacity && mesh.VertexCapacity <= MaxPartVertices)
+        {
+            if (entry.Version != mesh.Version)
+                UpdateDynamic(mesh, entry);
+            return entry.Parts;
+        }
         if (entry.Version != mesh.Version || entry.Parts.Count == 0 && mesh.IndexCount > 0)
         {
             Release(entry);
@@ -181,7 +191,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// The GPU holds the data now; the CPU arrays would only double the memory. The indices stay:
     /// Raylib draws indexed only while the mesh still has them.
     /// </summary>
-    private static void FreeCpuCopies(ref RlMesh m)
+    internal static void FreeCpuCopies(ref RlMesh m)
     {
         Raylib.MemFree(m.Vertices);
         Raylib.MemFree(m.Normals);
@@ -193,16 +203,56 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         m.Colors = null;
     }
 
+    /// <summary>
+    /// A mesh of fixed room gets two buffers of that room, made once, and each change is written
+    /// into the one not drawn last: writing into the buffer the previous frame still draws from
+    /// makes the driver wait for that frame. Only the triangles in use are drawn.
+    /// </summary>
+    private void UpdateDynamic(Mesh mesh, Entry entry)
+    {
+        if (entry.Capacity != mesh.VertexCapacity || entry.Parts.Count != 1 || entry.Spare is null)
+        {
+            Release(entry);
+            entry.Parts.Add(DynamicMeshBuffers.Allocate(mesh.VertexCapacity, mesh.IndexCapacity));
+            entry.Spare = new DynamicSpare(DynamicMeshBuffers.Allocate(mesh.VertexCapacity, mesh.IndexCapacity), -1);
+            entry.Capacity = mesh.VertexCapacity;
+            entry.TrianglesVersion = -1;
+            UploadCount++;
+        }
+        var (part, trianglesVersion) = entry.Spare.Value;
+        _dynamic.Write(part, mesh, trianglesVersion != mesh.TrianglesVersion);
+        part.TriangleCount = mesh.IndexCount / 3;
+        entry.Spare = new DynamicSpare(entry.Parts[0], entry.TrianglesVersion);
+        entry.Parts[0] = part;
+        entry.TrianglesVersion = mesh.TrianglesVersion;
+        entry.Version = mesh.Version;
+        InPlaceUpdateCount++;
+    }
+
     private static void Release(Entry entry)
     {
+        entry.Capacity = 0;
+        if (entry.Spare is { } spare)
+            Raylib.UnloadMesh(spare.Part);
+        entry.Spare = null;
         foreach (var part in entry.Parts)
             Raylib.UnloadMesh(part);
         entry.Parts.Clear();
     }
 
+    private readonly record struct DynamicSpare(RlMesh Part, int TrianglesVersion);
+
     private sealed class Entry
     {
         public List<RlMesh> Parts { get; } = [];
+
+        /// <summary>The vertex room of a dynamic mesh's one buffer; 0 for a plain upload.</summary>
+        public int Capacity { get; set; }
+
+        public int TrianglesVersion { get; set; } = -1;
+
+        /// <summary>A dynamic mesh's second buffer and the triangles it holds.</summary>
+        public DynamicSpare? Spare { get; set; }
 
         public int Version { get; set; } = -1;
 

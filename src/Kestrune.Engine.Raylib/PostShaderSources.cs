@@ -80,8 +80,8 @@ internal static class PostShaderSources
             const vec3 luma = vec3(0.2126, 0.7152, 0.0722);
         #if TONES
             float l = dot(c, luma);
-            float ws = 1.0 - smoothstep(0.0, 0.4, l);
-            float wh = smoothstep(0.5, 1.0, l);
+            float ws = 1.0 - smoothstep(0.0, 0.3, l);
+            float wh = smoothstep(0.55, 1.0, l);
             float wm = max(1.0 - ws - wh, 0.0);
             c = c * (shadows.rgb * ws + midtones.rgb * wm + highlights.rgb * wh) + vec3(shadows.w * ws + midtones.w * wm + highlights.w * wh);
         #endif

@@ -16,6 +16,9 @@ public static class CarBuilder
 {
     public static readonly string[] WheelNames = ["FR", "FL", "RR", "RL"];
 
+    /// <summary>The tag of a car's body colliders.</summary>
+    public const string CarTag = "Car";
+
     /// <summary>Turns a wheel's cylinders (built along y) onto the axle, which runs along x.</summary>
     internal static readonly Quaternion Axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
@@ -37,7 +40,7 @@ public static class CarBuilder
         Visual(body, "Trim", CarBodyMesh.Build(spec.Name + "_Trim", spec.Trimmings), new Material(spec.Name + "_Trim") { Color = spec.Trim });
 
         Collider(root, "Hull_Collider", spec.Hull);
-        Collider(root, "Cabin_Collider", spec.Cabin);
+        Collider(root, "Cabin_Collider", spec.Cabin).AddComponent<CollisionEffects>();
 
         var centre = Child(root, "centerOfMass");
         centre.Transform.LocalPosition = spec.CenterOfMass;
@@ -53,6 +56,7 @@ public static class CarBuilder
         CarFittings.AddSmoke(root, spec, car);
         CarFittings.AddRain(root, spec, car);
         CarNitro.Add(root, spec);
+        AddEffects(root, body, spec, car, paint);
         if (tag == CarTemplates.PlayerTag)
             CarCustomization.Attach(root, spec.Id, CustomParts.Build(spec, root, body, paint, wheels, groundY: -spec.RideHeight));
         else
@@ -71,11 +75,28 @@ public static class CarBuilder
         return renderer;
     }
 
-    private static void Collider(SceneObject root, string name, (Vector3 Center, Vector3 Size) box)
+    /// <summary>The body's colliders carry the tag "Car", which breakable props look for.</summary>
+    private static SceneObject Collider(SceneObject root, string name, (Vector3 Center, Vector3 Size) box)
     {
-        var collider = Child(root, name).AddComponent<BoxCollider>();
+        var obj = Child(root, name);
+        obj.Tag = CarTag;
+        var collider = obj.AddComponent<BoxCollider>();
         collider.Center = box.Center;
         collider.Size = box.Size;
+        return obj;
+    }
+
+    /// <summary>The sound, skid-mark feeders, exhaust flames, sparks, dents and doors.</summary>
+    private static void AddEffects(SceneObject root, SceneObject body, CarSpec spec, EasyCarController car, MeshRenderer paint)
+    {
+        var audio = CarSounds.Add(root, car);
+        CarEffects.AddFlames(root, spec, audio);
+        audio.collisionSpark = CarEffects.SparkTemplate(spec);
+        foreach (var wheel in car.Wheel_Colliders)
+            wheel.SceneObject.AddComponent<WheelSkidmarks>();
+        var damage = root.AddComponent<CarDamage>();
+        damage.bodyMeshes = [.. new[] { "Paint", "Trim" }.Select(n => body.Transform.Find(n)?.GetComponent<MeshFilter>()).OfType<MeshFilter>()];
+        CarDoors.Add(root, body, spec, paint.SharedMaterial!, car);
     }
 
     private static List<SceneObject> BuildWheels(SceneObject root, CarSpec spec, EasyCarController car)

@@ -46,6 +46,7 @@ public static class RaceSceneAssembly
 
         BuildCheckpoints(track);
         WrongWayGatesBuilder.Build(track);
+        RaceEffectsBuilder.Build(track);
         var applier = new SceneObject(nameof(Load_Settings)).AddComponent<Load_Settings>();
         applier.rainMode = track.WeatherId == 1;
         applier.nightMode = track.WeatherId == 2;

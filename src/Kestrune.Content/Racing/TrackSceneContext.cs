@@ -29,6 +29,9 @@ public sealed class TrackSceneContext
     /// <summary>Width and height of each checkpoint's trigger volume across the road, in metres.</summary>
     public required System.Numerics.Vector2 CheckpointSize { get; init; }
 
+    /// <summary>The road's width in metres (0 when unknown: no props are set on it).</summary>
+    public float RoadWidth { get; init; }
+
     /// <summary>The root "Path_1" whose children "Way 0", "Way 1"... run along the road centre.</summary>
     public required SceneObject Path { get; init; }
 

@@ -77,8 +77,102 @@ public static class AudioSynth
         return new AudioClip(name, samples, SampleRate);
     }
 
+    /// <summary>A dry mechanical click: a very short decaying burst of bright noise over a high tick.</summary>
+    public static AudioClip GearClick(string name = "Gear_Click", int seed = 3)
+    {
+        var random = new Random(seed);
+        var samples = new float[FrameCount(0.06f)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var noise = (float)(random.NextDouble() * 2.0 - 1.0);
+            samples[i] = MathF.Exp(-90f * t) * (0.6f * noise + 0.4f * MathF.Sin(MathF.Tau * 2400f * t));
+        }
+        return Finish(name, samples, 0.6f);
+    }
+
+    /// <summary>An exhaust pop: a dark thud with a crackle, falling in pitch as it dies.</summary>
+    public static AudioClip ExhaustPop(string name = "Exhaust_Pop", int seed = 5) =>
+        Burst(name, 0.25f, 90f, 35f, 18f, 0.45f, 0.8f, seed);
+
+    /// <summary>A collision thump: a heavy low knock with a short metallic rattle on top.</summary>
+    public static AudioClip CollisionThump(string name = "Collision_Thump", int seed = 7) =>
+        Burst(name, 0.5f, 60f, 28f, 9f, 0.3f, 0.9f, seed);
+
+    /// <summary>
+    /// A tyre squeal that loops: a wavering tone a little over 1 kHz inside hiss. The tone completes
+    /// whole cycles over the clip and the waver whole periods, so the loop has no seam.
+    /// </summary>
+    public static AudioClip TyreSqueal(string name = "Tyre_Squeal", float seconds = 1f, int seed = 9)
+    {
+        var random = new Random(seed);
+        var frames = FrameCount(seconds);
+        var length = (float)frames / SampleRate;
+        var tone = MathF.Round(1150f * length) / length;
+        var waver = MathF.Max(1f, MathF.Round(6f * length)) / length;
+        var samples = new float[frames];
+        var hiss = 0f;
+        for (var i = 0; i < frames; i++)
+        {
+            var t = (float)i / SampleRate;
+            hiss = hiss * 0.6f + (float)(random.NextDouble() * 2.0 - 1.0) * 0.4f;
+            // The waver moves the phase, not the frequency, so the cycle count stays whole.
+            var phase = tone * t + 0.6f * MathF.Sin(MathF.Tau * waver * t);
+            samples[i] = 0.7f * MathF.Sin(MathF.Tau * phase) + 0.3f * hiss;
+        }
+        Normalise(samples, 0.4f);
+        return new AudioClip(name, samples, SampleRate);
+    }
+
+    /// <summary>
+    /// Engine loops across the rev range, lowest first: hums whose fundamentals rise from
+    /// <paramref name="idleFrequency"/> to <paramref name="topFrequency"/>, brighter at the top.
+    /// </summary>
+    public static IReadOnlyList<AudioClip> EngineLoops(string name = "Engine", int count = 3, float idleFrequency = 45f, float topFrequency = 140f)
+    {
+        if (count < 1)
+            throw new ArgumentOutOfRangeException(nameof(count), "At least one loop is needed.");
+        var loops = new AudioClip[count];
+        for (var i = 0; i < count; i++)
+        {
+            var k = count == 1 ? 0f : (float)i / (count - 1);
+            var frequency = idleFrequency * MathF.Pow(topFrequency / idleFrequency, k);
+            loops[i] = EngineHum($"{name}_{i}", frequency, 1f, 5 + 2 * i, 0.5f);
+        }
+        return loops;
+    }
+
     /// <summary>Silence of the given length.</summary>
     public static AudioClip Silence(string name, float seconds) => new(name, new float[FrameCount(seconds)], SampleRate);
+
+    /// <summary>
+    /// A decaying knock: a sine gliding down from <paramref name="startHz"/> toward
+    /// <paramref name="endHz"/> under noise of the given share, fading at <paramref name="decay"/> per second.
+    /// </summary>
+    private static AudioClip Burst(string name, float seconds, float startHz, float endHz, float decay, float noiseShare, float amplitude, int seed)
+    {
+        var random = new Random(seed);
+        var samples = new float[FrameCount(seconds)];
+        var phase = 0f;
+        var noise = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var hz = endHz + (startHz - endHz) * MathF.Exp(-12f * t);
+            phase += hz / SampleRate;
+            noise = noise * 0.5f + (float)(random.NextDouble() * 2.0 - 1.0) * 0.5f;
+            samples[i] = MathF.Exp(-decay * t) * ((1f - noiseShare) * MathF.Sin(MathF.Tau * phase) + noiseShare * noise);
+        }
+        return Finish(name, samples, amplitude);
+    }
+
+    private static AudioClip Finish(string name, float[] samples, float amplitude)
+    {
+        Normalise(samples, amplitude);
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] *= Edge(i, samples.Length, 0.002f);
+        return new AudioClip(name, samples, SampleRate);
+    }
 
     private static int FrameCount(float seconds)
     {

@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld
             _moving[i].RecordPreStep();
         }
 
+        BuildJoints();
         if (FitsPairSet)
             _pairSet.Fit();
         Jitter.Step(fixedDeltaTime, false);
@@ -75,6 +76,8 @@ public sealed partial class PhysicsWorld
         _contacts.Gather(_moving, Jitter.SubstepCount);
         _triggerTracker.Dispatch(_engine.Log);
         _contacts.Dispatch(_engine.Log);
+        if (_joints.Count > 0)
+            BreakJoints(fixedDeltaTime);
 
         var sinceStep = _engine.Time.GameTime - _lastStepEnd;
         if (sinceStep + 1e-9 < fixedDeltaTime && AnyInterpolated())

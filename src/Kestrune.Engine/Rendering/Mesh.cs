@@ -74,8 +74,43 @@ public sealed class Mesh
     /// <summary>The box around the vertices, recomputed when the positions change.</summary>
     public Bounds Bounds => _bounds;
 
+    /// <summary>
+    /// Vertices a dynamic mesh holds room for (0 for none): within it, the backend updates the one
+    /// buffer it made in place instead of making a new one on each change.
+    /// </summary>
+    public int VertexCapacity { get; private set; }
+
+    /// <summary>Triangle indices a dynamic mesh holds room for.</summary>
+    public int IndexCapacity { get; private set; }
+
+    /// <summary>Bumped when the triangle indices change; vertex-only changes leave it.</summary>
+    public int TrianglesVersion { get; private set; }
+
     /// <summary>Keeps this mesh in streaming buffers; for meshes rebuilt often.</summary>
     public void MarkDynamic() => IsDynamic = true;
+
+    /// <summary>
+    /// A dynamic mesh of fixed room: its lists are allocated once for <paramref name="vertexCapacity"/>
+    /// vertices and <paramref name="indexCapacity"/> indices, so rebuilding it within that room
+    /// allocates nothing here or on the GPU.
+    /// </summary>
+    public void MarkDynamic(int vertexCapacity, int indexCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCapacity);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCapacity);
+        IsDynamic = true;
+        VertexCapacity = vertexCapacity;
+        IndexCapacity = indexCapacity;
+        EnsureCapacity(ref _vertices, vertexCapacity);
+        EnsureCapacity(ref _normals, vertexCapacity);
+        EnsureCapacity(ref _uvs, vertexCapacity);
+        EnsureCapacity(ref _colors, vertexCapacity);
+        EnsureCapacity(ref _tangents, vertexCapacity);
+        EnsureCapacity(ref _triangles, indexCapacity);
+    }
+
+    /// <summary>True when the current data fits the room <see cref="MarkDynamic(int, int)"/> reserved.</summary>
+    public bool FitsCapacity => VertexCapacity > 0 && _vertexCount <= VertexCapacity && _indexCount <= IndexCapacity;
 
     /// <summary>Empties the mesh (capacity is kept).</summary>
     public void Clear()
@@ -83,6 +118,7 @@ public sealed class Mesh
         _vertexCount = _normalCount = _uvCount = _colorCount = _tangentCount = _indexCount = 0;
         _maxIndex = -1;
         _bounds = default;
+        TrianglesVersion++;
         Version++;
     }
 
@@ -123,6 +159,7 @@ public sealed class Mesh
         }
         Copy(triangles, ref _triangles, out _indexCount);
         _maxIndex = max;
+        TrianglesVersion++;
         Version++;
     }
 
@@ -167,6 +204,21 @@ public sealed class Mesh
             max = Vector3.Max(max, _vertices[i]);
         }
         _bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>A copy with its own data, for an object that changes its mesh without touching the shared one.</summary>
+    public Mesh Copy(string? name = null)
+    {
+        var copy = new Mesh(name ?? Name);
+        copy.SetVertices(Vertices);
+        copy.SetNormals(Normals);
+        copy.SetUvs(Uvs);
+        copy.SetColors(Colors);
+        copy.SetTangents(Tangents);
+        copy.SetTriangles(Triangles);
+        if (IsDynamic)
+            copy.MarkDynamic(VertexCapacity, IndexCapacity);
+        return copy;
     }
 
     /// <summary>Marks the mesh changed without touching its data.</summary>

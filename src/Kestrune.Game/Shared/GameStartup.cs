@@ -23,5 +23,6 @@ public static class GameStartup
         // Before the theme, so the copied row is styled with the rest of the menu.
         hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(LoginRegisterMenuButton) + "." + nameof(LoginRegisterMenuButton.Hook), LoginRegisterMenuButton.Hook, order: -10);
         hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(QTVThemeRuntime) + "." + nameof(QTVThemeRuntime.Hook), QTVThemeRuntime.Hook, order: 0);
+        hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(QTVEnvironmentGrade) + "." + nameof(QTVEnvironmentGrade.Hook), QTVEnvironmentGrade.Hook, order: 10);
     }
 }

@@ -57,4 +57,61 @@ public sealed class AudioSynthTests
         Assert.Throws<ArgumentException>(() => new AudioClip("Odd", new float[3], 44100, 2));
         Assert.Equal(2, new AudioClip("Even", new float[4], 44100, 2).FrameCount);
     }
+
+    public static TheoryData<string, float, float> Effects => new()
+    {
+        { "gear click", 0.05f, 0.07f },
+        { "exhaust pop", 0.2f, 0.3f },
+        { "collision thump", 0.45f, 0.55f },
+    };
+
+    private static AudioClip Effect(string name) => name switch
+    {
+        "gear click" => AudioSynth.GearClick(),
+        "exhaust pop" => AudioSynth.ExhaustPop(),
+        _ => AudioSynth.CollisionThump(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void A_one_shot_effect_is_loud_at_its_start_and_dies_away_without_a_click(string name, float shortest, float longest)
+    {
+        var s = Effect(name).Samples.ToArray();
+        var tenth = s.Length / 10;
+
+        Assert.InRange(s.Length / (float)AudioSynth.SampleRate, shortest, longest);
+        Assert.True(s.Take(3 * tenth).Max(MathF.Abs) > 0.3f, "loud at the start");
+        Assert.True(s.Skip(9 * tenth).Max(MathF.Abs) < 0.1f * s.Max(MathF.Abs), "faded by the end");
+        Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, "starts and ends at rest");
+    }
+
+    [Fact]
+    public void The_tyre_squeal_and_the_engine_loops_wrap_without_a_jump()
+    {
+        AudioClip[] loops = [AudioSynth.TyreSqueal(seconds: 0.8f), .. AudioSynth.EngineLoops(count: 3)];
+        foreach (var clip in loops)
+        {
+            var s = clip.Samples;
+            var tone = s.ToArray().Max(MathF.Abs);
+            Assert.True(tone > 0.3f, $"{clip.Name} is heard");
+            // Noise in the squeal moves a sample by a share of the level; the seam may move no more.
+            Assert.True(MathF.Abs(s[0] - s[^1]) < 0.35f * tone, $"{clip.Name} seam {MathF.Abs(s[0] - s[^1])}");
+        }
+    }
+
+    [Fact]
+    public void The_engine_loops_rise_in_pitch_across_the_rev_range()
+    {
+        var rates = AudioSynth.EngineLoops(count: 3).Select(static c =>
+        {
+            var s = c.Samples;
+            var rising = 0;
+            for (var i = 1; i < s.Length; i++)
+                if (s[i - 1] < 0f && s[i] >= 0f)
+                    rising++;
+            return rising / c.Length;
+        }).ToArray();
+
+        Assert.True(rates[0] < rates[1] && rates[1] < rates[2], string.Join(", ", rates));
+    }
 }

@@ -95,6 +95,42 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void A_mesh_of_fixed_room_fits_it_until_it_outgrows_it()
+    {
+        var mesh = new Mesh("Ring");
+        mesh.MarkDynamic(8, 6);
+        mesh.SetVertices(s_quad);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
+        Assert.True(mesh.FitsCapacity);
+        var triangles = mesh.TrianglesVersion;
+
+        mesh.SetVertices(s_quad.Select(v => v + Vector3.UnitY).ToArray());
+        Assert.Equal(triangles, mesh.TrianglesVersion);
+
+        mesh.Clear();
+        mesh.SetVertices(new Vector3[9]);
+        Assert.False(mesh.FitsCapacity);
+        Assert.NotEqual(triangles, mesh.TrianglesVersion);
+    }
+
+    [Fact]
+    public void A_copy_changes_without_touching_its_original()
+    {
+        var original = new Mesh("Body");
+        original.SetVertices(s_quad);
+        original.SetUvs(new Vector2[4]);
+        original.SetTriangles([0, 1, 2, 0, 2, 3]);
+
+        var copy = original.Copy("Body (Car 1)");
+        copy.SetVertices(s_quad.Select(v => v * 2f).ToArray());
+
+        Assert.Equal(s_quad, original.Vertices.ToArray());
+        Assert.Equal(original.Triangles.ToArray(), copy.Triangles.ToArray());
+        Assert.True(copy.HasUvs);
+        Assert.Equal("Body (Car 1)", copy.Name);
+    }
+
+    [Fact]
     public void Recalculated_normals_point_out_of_clockwise_fronts()
     {
         var mesh = new Mesh();

@@ -53,6 +53,7 @@ public static class TrackSceneBuilder
             SpawnPoints = markers.Grid,
             Checkpoints = markers.Checkpoints,
             CheckpointSize = CheckpointSize(layout),
+            RoadWidth = layout.RoadWidth,
             Path = markers.Path,
             FlyByPoints = markers.FlyBy,
             TrackCameraPoints = markers.TrackCameras,

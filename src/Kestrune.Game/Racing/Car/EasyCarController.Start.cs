@@ -20,6 +20,9 @@ public sealed partial class EasyCarController
 
         enginePowerTemp = enginePower;
         FindChaseCameras();
+        for (var i = 0; i < Wheel_Colliders.Count; i++)
+            if (Wheel_Colliders[i].IsAlive() && Wheel_Colliders[i].GetComponent<WheelSkidmarks>() is { } marks)
+                marks.wheelID = i;
 
         isPlayer = Tag == "Player";
         Update_DynamicCamera();
