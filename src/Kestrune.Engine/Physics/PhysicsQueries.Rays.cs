@@ -87,12 +87,21 @@ internal sealed partial class PhysicsQueries
             for (var c = 0; c < colliders.Count; c++)
             {
                 var collider = colliders[c];
-                if (!Accepts(collider))
-                    continue;
+                // Most rays miss most bodies: the box test comes first, the filter only for a box the ray meets.
+                var asked = false;
                 var shapes = collider.Shapes;
                 for (var s = 0; s < shapes.Count; s++)
-                    if (Bounds.Of(shapes[s].WorldBoundingBox).Ray(_origin, _inverse, reach, out _))
-                        TestShape(collider, shapes[s], ref reach);
+                {
+                    if (!Bounds.Of(shapes[s].WorldBoundingBox).Ray(_origin, _inverse, reach, out _))
+                        continue;
+                    if (!asked)
+                    {
+                        asked = true;
+                        if (!Accepts(collider))
+                            break;
+                    }
+                    TestShape(collider, shapes[s], ref reach);
+                }
             }
         }
     }
