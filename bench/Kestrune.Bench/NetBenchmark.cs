@@ -47,7 +47,7 @@ public sealed class NetBenchmark : IBenchmark
         using var rig = new NetRig(
             static h => RaceServerWorld.Register(h, static () => new NetworkEndpointConfig { useWss = false, verifyCarOwnership = false }),
             m => RaceServerWorld.Configure(m, "").PinnedTrackIndex = track,
-            typeof(RaceNetworkManager), transports) { ServerFrameEvery = 3 };
+            typeof(RaceNetworkManager), transports) { ServerFrameEvery = 3, SettlesAfterSteps = false };
         rig.StartServer();
         for (var i = 0; i < players; i++)
             rig.AddPreparedClient(static _ => { RaceNetworkManager.OnlineSessionRequested = true; return null; });

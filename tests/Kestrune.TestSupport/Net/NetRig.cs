@@ -62,6 +62,13 @@ public sealed class NetRig : IDisposable
     /// <summary>Wall time of the server's last frame.</summary>
     public TimeSpan LastServerFrame { get; private set; }
 
+    /// <summary>
+    /// Over real sockets, whether <see cref="Step"/> settles (steps on until nothing arrives for
+    /// <see cref="QuietTime"/>): on for tests that assert after a step; off for a run that must step
+    /// exactly the frames it asks for under constant traffic, as a benchmark does.
+    /// </summary>
+    public bool SettlesAfterSteps { get; init; } = true;
+
     /// <summary>Frames the server has run.</summary>
     public long ServerFrames { get; private set; }
 
@@ -117,7 +124,7 @@ public sealed class NetRig : IDisposable
     {
         for (var i = 0; i < frames; i++)
             StepOnce(frameTime, paused);
-        if (!_transports.RealSockets)
+        if (!_transports.RealSockets || !SettlesAfterSteps)
             return;
         var settling = System.Diagnostics.Stopwatch.StartNew();
         var quietSince = System.Diagnostics.Stopwatch.StartNew();
