@@ -29,19 +29,8 @@ public sealed class EffectsShotsBenchmark : IBenchmark
             return RunChild(childRun, childLog);
         if (!WindowRun.HasDisplay(Name))
             return 2;
-        var folder = Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } set ? set : Mode;
-        Environment.SetEnvironmentVariable("KESTRUNE_BENCH_SHOTS", Path.GetFullPath(folder));
-        var runs = (args.Length > 0 ? args : ["1_Stadium_Sunny"])
-            .SelectMany(static a => a.Contains(':') ? [a] : Moments.Select(m => a + ":" + m).ToArray());
-        var failed = 0;
-        foreach (var run in runs)
-        {
-            if (WindowRun.RunChild(Name, run, TimeSpan.FromMinutes(4)) is null)
-                failed++;
-            else
-                Console.WriteLine($"{run,-28} {Path.Combine(folder, run.Replace(':', '-') + ".png")}");
-        }
-        return failed == 0 ? 0 : 1;
+        var folder = WindowRun.ShotsFolder(Mode);
+        return WindowRun.RunMoments(Name, folder, args.Length > 0 ? args : ["1_Stadium_Sunny"], Moments, TimeSpan.FromMinutes(4));
     }
 
     private static int RunChild(string run, string log)

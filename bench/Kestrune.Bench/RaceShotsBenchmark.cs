@@ -39,20 +39,9 @@ public sealed class RaceShotsBenchmark : IBenchmark
             return RunChild(childRun, childLog);
         if (!WindowRun.HasDisplay(Name))
             return 2;
-        var folder = Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } set ? set : "race-shots";
-        Environment.SetEnvironmentVariable("KESTRUNE_BENCH_SHOTS", Path.GetFullPath(folder));
-        var failed = 0;
+        var folder = WindowRun.ShotsFolder("race-shots");
         // "SCENE" takes every moment of the scene, "SCENE:MOMENT" just that one.
-        var runs = (args.Length > 0 ? args : DefaultScenes)
-            .SelectMany(static a => a.Contains(':') ? [a] : Moments.Select(m => a + ":" + m).ToArray());
-        foreach (var run in runs)
-        {
-            if (WindowRun.RunChild(Name, run, TimeSpan.FromMinutes(6)) is null)
-                failed++;
-            else
-                Console.WriteLine($"{run,-28} {Path.Combine(folder, run.Replace(':', '-') + ".png")}");
-        }
-        return failed == 0 ? 0 : 1;
+        return WindowRun.RunMoments(Name, folder, args.Length > 0 ? args : DefaultScenes, Moments, TimeSpan.FromMinutes(6));
     }
 
     private static int RunChild(string run, string log)

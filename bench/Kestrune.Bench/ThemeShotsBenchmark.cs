@@ -61,8 +61,7 @@ public sealed class ThemeShotsBenchmark : IBenchmark
             return RunChild(childSize, childLog);
         if (!WindowRun.HasDisplay(Name))
             return 2;
-        var folder = Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } set ? set : Mode;
-        Environment.SetEnvironmentVariable("KESTRUNE_BENCH_SHOTS", Path.GetFullPath(folder));
+        var folder = WindowRun.ShotsFolder(Mode);
         var failed = 0;
         foreach (var size in args.Length > 0 ? args : DefaultSizes)
         {

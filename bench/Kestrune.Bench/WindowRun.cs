@@ -69,6 +69,34 @@ internal static class WindowRun
     };
 
     /// <summary>
+    /// The folder the pictures of a shots mode go to: KESTRUNE_BENCH_SHOTS when set, else
+    /// <paramref name="fallback"/>; set as a full path for the child runs, which keep their shots there.
+    /// </summary>
+    public static string ShotsFolder(string fallback)
+    {
+        var folder = Environment.GetEnvironmentVariable("KESTRUNE_BENCH_SHOTS") is { Length: > 0 } set ? set : fallback;
+        Environment.SetEnvironmentVariable("KESTRUNE_BENCH_SHOTS", Path.GetFullPath(folder));
+        return folder;
+    }
+
+    /// <summary>
+    /// Runs each "SCENE:MOMENT" of a shots mode in a child window, printing where its picture went;
+    /// a bare "SCENE" stands for every one of <paramref name="moments"/>. 0 when every run saved its picture.
+    /// </summary>
+    public static int RunMoments(string mode, string folder, IEnumerable<string> scenes, IReadOnlyList<string> moments, TimeSpan timeout)
+    {
+        var failed = 0;
+        foreach (var run in scenes.SelectMany(a => a.Contains(':') ? [a] : moments.Select(m => a + ":" + m).ToArray()))
+        {
+            if (RunChild(mode, run, timeout) is null)
+                failed++;
+            else
+                Console.WriteLine($"{run,-28} {Path.Combine(folder, run.Replace(':', '-') + ".png")}");
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
     /// Keeps <paramref name="shot"/> as RUN.png in the folder KESTRUNE_BENCH_SHOTS names, to check
     /// what was measured; deletes it either way.
     /// </summary>
