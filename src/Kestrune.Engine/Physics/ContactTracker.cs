@@ -13,6 +13,8 @@ internal sealed class ContactTracker
 
     private readonly PairTable<Pair> _pairs = new();
     private readonly Collision _collision = new();
+    private readonly List<Arbiter> _arbiters = [];
+    private static readonly Comparison<Arbiter> ByShapes = CompareShapes;
 
     public int PairCount => _pairs.Count;
 
@@ -22,14 +24,30 @@ internal sealed class ContactTracker
         for (var b = 0; b < moving.Count; b++)
         {
             var body = moving[b];
+            _arbiters.Clear();
             foreach (var arbiter in body.Jitter.Contacts)
             {
                 // Each arbiter is read once: from its first body unless that one is static.
                 if (arbiter.Body1 != body.Jitter && arbiter.Body1.MotionType != MotionType.Static)
                     continue;
-                Read(arbiter, substeps);
+                _arbiters.Add(arbiter);
             }
+            // A body's set of arbiters does not keep one order from run to run, and the first point read
+            // gives a pair its relative velocity and first contact: read in shape order, a race replays.
+            if (_arbiters.Count > 1)
+                _arbiters.Sort(ByShapes);
+            for (var i = 0; i < _arbiters.Count; i++)
+                Read(_arbiters[i], substeps);
         }
+        _arbiters.Clear();
+    }
+
+    private static int CompareShapes(Arbiter x, Arbiter y)
+    {
+        ref readonly var a = ref x.Handle.Data.Key;
+        ref readonly var b = ref y.Handle.Data.Key;
+        var first = a.Key1.CompareTo(b.Key1);
+        return first != 0 ? first : a.Key2.CompareTo(b.Key2);
     }
 
     private void Read(Arbiter arbiter, int substeps)

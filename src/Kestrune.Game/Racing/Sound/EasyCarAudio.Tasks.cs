@@ -38,7 +38,8 @@ public sealed partial class EasyCarAudio
             rigid.Mass = mass / 2f;
         try
         {
-            yield return Wait.Seconds(startSkidDuration);
+            // The halved mass drives the car, so it ends on a physics step, the same at any frame rate.
+            yield return Wait.PhysicsSeconds(startSkidDuration);
         }
         finally
         {

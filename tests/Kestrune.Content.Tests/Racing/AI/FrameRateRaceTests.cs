@@ -1,4 +1,4 @@
-using Kestrune.Content.Tests.Tracks;
+using Kestrune.TestSupport.Game;
 using Kestrune.Engine;
 
 namespace Kestrune.Content.Tests.Racing.AI;
@@ -10,7 +10,8 @@ public sealed class FrameRateRaceTests
     /// <summary>Each car's name with the scene time it finished its lap, in finishing order.</summary>
     private static List<(string Car, float Time)> Race(float frame)
     {
-        using var host = TrackHost.Boot(TestTrack.SceneName);
+        // A real track, with its start skid, doors, crates and props: each has moved a car on a frame before.
+        using var host = OfflineRace.Boot("3_Desert_Sunny", seed: 11);
         var autostart = RaceAutostart.Attach()!;
         autostart.Manager.totalLaps = Laps;
         Assert.True(host.RunUntil(() => autostart.Released, 90f, frame), "the cars were never released");
@@ -28,16 +29,21 @@ public sealed class FrameRateRaceTests
     }
 
     /// <summary>
-    /// The computer drivers steer, sense and drive on the fixed step: a race stepped at 30 frames a
-    /// second and the same race at 60 finish in the same order, at the same times to within a frame.
+    /// The computer drivers steer, sense and drive on the fixed step, and whatever else moves a car
+    /// (the start skid's lighter car included) ends on it too: a race stepped at 60 frames a second,
+    /// at 30, and at 10 as a head-less run may step it, finish in the same order, at the same times
+    /// to within the longer frame (the finish is only looked at once a frame).
     /// </summary>
     [Fact]
-    public void The_same_seed_drives_the_same_race_at_thirty_and_sixty_frames_a_second()
+    public void The_same_seed_drives_the_same_race_at_sixty_thirty_and_ten_frames_a_second()
     {
-        var slow = Race(1f / 30f);
-        var fast = Race(1f / 60f);
-
-        Assert.Equal(slow.Select(static f => f.Car), fast.Select(static f => f.Car));
-        Assert.All(slow.Zip(fast), pair => Assert.InRange(pair.First.Time - pair.Second.Time, -0.04f, 0.04f));
+        var reference = Race(1f / 60f);
+        foreach (var fps in new[] { 30f, 10f })
+        {
+            var other = Race(1f / fps);
+            Assert.Equal(reference.Select(static f => f.Car), other.Select(static f => f.Car));
+            var frame = 1f / fps + 1e-3f;
+            Assert.All(reference.Zip(other), pair => Assert.InRange(pair.Second.Time - pair.First.Time, -frame, frame));
+        }
     }
 }
