@@ -39,7 +39,7 @@ internal sealed partial class SceneRenderer : IEngineSystem, IDisposable
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (!_lit.IsValid)
             engine.Log.Error("[Renderer] The lit shader did not compile; surfaces draw unlit.");
-        RenderRegistry.Of(engine).ParticlesDrawn = true;
+        RenderRegistry.Of(engine).SceneDrawn = true;
     }
 
     public int Priority => 1000;

@@ -208,8 +208,11 @@ public sealed partial class PhysicsWorld
         rigidbody.ClearTargets();
     }
 
+    /// <summary>Interpolation only blends what is drawn: head-less, every transform keeps the simulated pose.</summary>
     private bool AnyInterpolated()
     {
+        if (!_rendering.SceneDrawn)
+            return false;
         for (var i = 0; i < _moving.Count; i++)
             if (_moving[i].Rigidbody!.Interpolation == RigidbodyInterpolation.Interpolate)
                 return true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Physics;
 
@@ -40,10 +41,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private float _dampingStep;
     private double _lastStepEnd;
     private bool _disposed;
+    private readonly RenderRegistry _rendering;
 
     private PhysicsWorld(GameEngine engine)
     {
         _engine = engine;
+        _rendering = RenderRegistry.Of(engine);
         Jitter = new World
         {
             Gravity = new Vector3(0f, -9.81f, 0f),

@@ -197,7 +197,7 @@ public sealed partial class ParticleSystem : Behaviour
         if (_paused)
             return;
         var seconds = GameEngine.Current.Time.DeltaTime * SimulationSpeed;
-        if (_registry is { ParticlesDrawn: true })
+        if (_registry is { SceneDrawn: true })
             Simulate(seconds);
         else
             Idle(seconds);

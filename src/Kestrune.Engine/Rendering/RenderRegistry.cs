@@ -19,8 +19,11 @@ internal sealed class RenderRegistry
 
     public List<PostProcessVolume> Volumes { get; } = [];
 
-    /// <summary>Something draws the particle systems (the desktop renderer); head-less, nothing does.</summary>
-    public bool ParticlesDrawn { get; set; }
+    /// <summary>
+    /// Something draws the scene (the desktop renderer); head-less, nothing does, and work done only for
+    /// the picture is skipped: particles are not simulated, bodies' poses are not blended between steps.
+    /// </summary>
+    public bool SceneDrawn { get; set; }
 
     public static RenderRegistry Of(GameEngine engine)
     {

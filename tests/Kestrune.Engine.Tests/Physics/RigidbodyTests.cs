@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Physics;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Tests.Physics;
 
@@ -225,6 +226,7 @@ public sealed class RigidbodyTests
     public void Interpolation_blends_the_drawn_pose_without_changing_the_simulation()
     {
         using var host = PhysicsScene.Boot();
+        RenderRegistry.Of(host.Engine).SceneDrawn = true;
         PhysicsScene.World(host).Gravity = Vector3.Zero;
         var smooth = PhysicsScene.DynamicSphere("smooth", Vector3.Zero, 0.5f);
         smooth.Interpolation = RigidbodyInterpolation.Interpolate;
@@ -245,6 +247,24 @@ public sealed class RigidbodyTests
         Assert.Equal(plain.Transform.Position.X, plain.Position.X, 4);
         for (var i = 1; i < drawn.Count; i++)
             Assert.InRange(drawn[i] - drawn[i - 1], 0.1f, 0.2f);
+    }
+
+    [Fact]
+    public void Head_less_an_interpolated_body_shows_its_simulated_pose_in_every_frame()
+    {
+        using var host = PhysicsScene.Boot();
+        PhysicsScene.World(host).Gravity = Vector3.Zero;
+        var smooth = PhysicsScene.DynamicSphere("smooth", Vector3.Zero, 0.5f);
+        smooth.Interpolation = RigidbodyInterpolation.Interpolate;
+        smooth.Drag = 0f;
+        smooth.Velocity = new Vector3(10, 0, 0);
+
+        // Frames fall between steps here: drawn, each would show a blend behind the body.
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step(1f / 60f);
+            Assert.Equal(smooth.Position.X, smooth.Transform.Position.X, 5);
+        }
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

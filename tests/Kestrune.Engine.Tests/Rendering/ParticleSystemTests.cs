@@ -11,7 +11,7 @@ public sealed class ParticleSystemTests : IDisposable
     public ParticleSystemTests()
     {
         // These cases look at live particles, which only a drawn engine keeps.
-        RenderRegistry.Of(_host.Engine).ParticlesDrawn = true;
+        RenderRegistry.Of(_host.Engine).SceneDrawn = true;
         _host.Register("Effects", _ =>
         {
             var obj = new SceneObject("Smoke");
@@ -224,7 +224,7 @@ public sealed class ParticleSystemTests : IDisposable
         float[] Draws(bool drawn)
         {
             using var host = new GameHost(randomSeed: 5);
-            RenderRegistry.Of(host.Engine).ParticlesDrawn = drawn;
+            RenderRegistry.Of(host.Engine).SceneDrawn = drawn;
             ParticleSystem smoke = null!;
             host.Register("Effects", _ => smoke = new SceneObject("Smoke").AddComponent<ParticleSystem>());
             host.Boot("Effects");

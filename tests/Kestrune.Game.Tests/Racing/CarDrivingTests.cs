@@ -166,9 +166,10 @@ public sealed class CarDrivingTests
     }
 
     [Fact]
-    public void Wheel_visuals_follow_their_wheels()
+    public void Wheel_visuals_follow_their_wheels_where_the_scene_is_drawn()
     {
         using var host = OnRoad(out var car);
+        host.Engine.App.IsHeadless = false;
         car.Drive(host, 1f, 1f, 0.5f);
 
         for (var i = 0; i < 4; i++)

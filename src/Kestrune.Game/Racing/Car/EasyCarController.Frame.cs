@@ -15,6 +15,9 @@ public sealed partial class EasyCarController
         var dt = time.DeltaTime;
         ShakeBody(time.TimeSeconds);
         PullChaseCameras(dt);
+        // The wheels and the steering wheel are only looked at: head-less nothing draws them.
+        if (GameEngine.Current.App.IsHeadless)
+            return;
         PoseWheels();
         if (steeringWheel.IsAlive() && Wheel_Colliders.Count > 0)
             steeringWheel.Rotation = Transform.Rotation * MathEx.FromEuler(34f, 0f, -6f * Wheel_Colliders[0].SteerAngle);

@@ -124,8 +124,21 @@ public sealed class SkidmarksManagerTests
             Streak(marks, 64);
             marks.Rebuild();
 
-            var last = -1;
+            // Once round the ring first: a loop the runtime recompiles while it runs may allocate for that.
+            Fill(marks);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            Fill(marks);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            Assert.Same(mesh, marks.mesh);
+            Assert.True(mesh.FitsCapacity);
+            Assert.InRange(mesh.VertexCount, 4 * 900, 4096);
+        }
+
+        static void Fill(Skidmarks_Manager marks)
+        {
+            var last = -1;
             for (var i = 0; i < 4096; i++)
             {
                 last = marks.AddSkidMark(new Vector3(i % 7, 0f, i * 0.3f), Vector3.UnitY, 0.4f, i % 50 == 0 ? -1 : last);
@@ -133,12 +146,6 @@ public sealed class SkidmarksManagerTests
                     marks.Rebuild();
             }
             marks.Rebuild();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            Assert.Equal(0, allocated);
-            Assert.Same(mesh, marks.mesh);
-            Assert.True(mesh.FitsCapacity);
-            Assert.InRange(mesh.VertexCount, 4 * 900, 4096);
         }
     }
 }
