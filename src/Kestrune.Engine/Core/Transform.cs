@@ -21,6 +21,11 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; cheap change detection.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts every change of parent in the process, so a lookup up the hierarchy can be kept until the next one.</summary>
+    internal static int ParentChanges => _parentChanges;
+
+    private static int _parentChanges;
+
     /// <summary>The parent, or none for a root object.</summary>
     public Transform? Parent => _parent;
 
@@ -266,6 +271,7 @@ public class Transform : Component
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
         }
+        Interlocked.Increment(ref _parentChanges);
         MarkDirty();
         OnParentChanged();
         owner.OnHierarchyActivityMaybeChanged(wasActive);

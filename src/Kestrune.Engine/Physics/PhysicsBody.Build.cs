@@ -17,6 +17,7 @@ internal sealed partial class PhysicsBody
         collider.Body = this;
         Colliders.Add(collider);
         MarkDirty();
+        World.MovingShapesChanged();
     }
 
     public void RemoveCollider(Collider collider)
@@ -25,6 +26,7 @@ internal sealed partial class PhysicsBody
         collider.Body = null;
         collider.Shapes.Clear();
         MarkDirty();
+        World.MovingShapesChanged();
     }
 
     /// <summary>
@@ -90,6 +92,7 @@ internal sealed partial class PhysicsBody
         // one tree update per triangle of a mesh.
         SetObjectPose(position, rotation);
         World.ShapesRebuilt(this);
+        World.MovingShapesChanged();
     }
 
     /// <summary>The second part of <see cref="Rebuild"/>: the staged shapes go into Jitter.</summary>

@@ -326,5 +326,6 @@ internal sealed partial class PhysicsBody
         }
         Colliders.Clear();
         World.Jitter.Remove(Jitter);
+        World.MovingShapesChanged();
     }
 }

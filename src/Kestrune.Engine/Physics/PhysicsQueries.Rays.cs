@@ -70,41 +70,68 @@ internal sealed partial class PhysicsQueries
         var shapes = new ShapeVisitor(this);
         _statics.WalkShapes(origin, _direction, reach, ref shapes);
         reach = Reach(maxDistance);
-        TestBodies(_moving, ref reach);
-        TestBodies(_movedStatics, ref reach);
+        TestMovingShapes(ref reach);
     }
 
     private float Reach(float maxDistance) => _found && !_collectAll ? _nearest.Distance : maxDistance;
 
-    private void TestBodies(List<PhysicsBody> bodies, ref float reach)
+    /// <summary>
+    /// The shapes of the bodies that move, then of the statics game code moved, in that order: each
+    /// ray tests them all by box, and reading them from one array rather than through every body's
+    /// colliders is most of that test's cost. Built again after any of them gains or loses a shape.
+    /// </summary>
+    private MovingShape[] _movingShapes = [];
+    private int _movingShapeCount;
+    private bool _movingStale = true;
+
+    public void MovingShapesChanged() => _movingStale = true;
+
+    private void TestMovingShapes(ref float reach)
     {
-        for (var b = 0; b < bodies.Count; b++)
+        if (_movingStale)
+            GatherMovingShapes();
+        var shapes = _movingShapes;
+        Collider? asked = null;
+        var accepted = false;
+        for (var i = 0; i < _movingShapeCount; i++)
         {
-            var body = bodies[b];
-            if (body == _ignoredBody)
+            ref readonly var entry = ref shapes[i];
+            if (entry.Body == _ignoredBody)
                 continue;
-            var colliders = body.Colliders;
-            for (var c = 0; c < colliders.Count; c++)
+            // Most rays miss most bodies: the box test comes first, the filter only for a box the ray meets.
+            if (!Bounds.Of(entry.Shape.WorldBoundingBox).Ray(_origin, _inverse, reach, out _))
+                continue;
+            if (entry.Collider != asked)
             {
-                var collider = colliders[c];
-                // Most rays miss most bodies: the box test comes first, the filter only for a box the ray meets.
-                var asked = false;
-                var shapes = collider.Shapes;
-                for (var s = 0; s < shapes.Count; s++)
-                {
-                    if (!Bounds.Of(shapes[s].WorldBoundingBox).Ray(_origin, _inverse, reach, out _))
-                        continue;
-                    if (!asked)
-                    {
-                        asked = true;
-                        if (!Accepts(collider))
-                            break;
-                    }
-                    TestShape(collider, shapes[s], ref reach);
-                }
+                asked = entry.Collider;
+                accepted = Accepts(entry.Collider);
             }
+            if (accepted)
+                TestShape(entry.Collider, entry.Shape, ref reach);
         }
     }
+
+    private void GatherMovingShapes()
+    {
+        _movingStale = false;
+        _movingShapeCount = 0;
+        Gather(_moving);
+        Gather(_movedStatics);
+    }
+
+    private void Gather(List<PhysicsBody> bodies)
+    {
+        foreach (var body in bodies)
+            foreach (var collider in body.Colliders)
+                foreach (var shape in collider.Shapes)
+                {
+                    if (_movingShapeCount == _movingShapes.Length)
+                        Array.Resize(ref _movingShapes, Math.Max(16, _movingShapes.Length * 2));
+                    _movingShapes[_movingShapeCount++] = new MovingShape(shape, collider, body);
+                }
+    }
+
+    private readonly record struct MovingShape(RigidBodyShape Shape, Collider Collider, PhysicsBody Body);
 
     /// <summary>
     /// A triangle whose plane the whole ray stays on one side of is passed over before the full test:

@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (_disposed || rigidbody.Body is not null)
             return;
+        Interlocked.Increment(ref _bodiesChanged);
         var body = new PhysicsBody(this, rigidbody, rigidbody.SceneObject);
         rigidbody.World = this;
         rigidbody.Body = body;
@@ -164,6 +165,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _bodies.Add(body);
         _moving.Add(body);
         _dirty.Add(body);
+        MovingShapesChanged();
         foreach (var collider in rigidbody.SceneObject.GetComponentsInChildren<Collider>())
         {
             if (collider.World is null || !collider.IsActiveAndEnabled || collider.GetComponentInParent<Rigidbody>() != rigidbody)
@@ -177,6 +179,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (rigidbody.Body is not { } body)
             return;
+        Interlocked.Increment(ref _bodiesChanged);
         rigidbody.KeepVelocities();
         var colliders = body.Colliders.ToArray();
         foreach (var collider in colliders)
@@ -214,11 +217,20 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void NoteDirty(PhysicsBody body) => _dirty.Add(body);
 
+    /// <summary>Counts rigid bodies coming into and out of every world, so a wheel keeps the body it found until the next one.</summary>
+    internal static int BodiesChanged => _bodiesChanged;
+
+    private static int _bodiesChanged;
+
+    /// <summary>A body that moves gained or lost a collider or shape, or the set of such bodies changed.</summary>
+    internal void MovingShapesChanged() => _queries.MovingShapesChanged();
+
     /// <summary>A static collider that game code moved: from now on triggers test it like a moving body.</summary>
     internal void NoteMovedByGame(PhysicsBody body)
     {
         _movedStatics.Add(body);
         _staticIndex.Invalidate(body);
+        MovingShapesChanged();
     }
 
     /// <summary>Rebuilds bodies whose colliders changed, so queries and steps see the current shapes.</summary>
@@ -322,6 +334,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             body.Jitter.BeginCollide -= _onBeginCollide;
         }
         body.Remove();
+        MovingShapesChanged();
     }
 
     private void DropContacts(Func<Collider, Collider, bool> separated)

@@ -31,11 +31,20 @@ public sealed partial class WheelCollider
     private Vector3 _at;
     private Vector3 _impulse;
     private PhysicsBody? _ground;
+    private (int Parents, int Bodies) _resolvedAt = (-1, -1);
 
+    /// <summary>
+    /// The rigid body the wheel pushes: the nearest one up the hierarchy. Looked up again only after a
+    /// change of parent or a rigid body came or went anywhere; between those it cannot change.
+    /// </summary>
     internal Rigidbody? ResolveRigidbody()
     {
+        var seen = (Transform.ParentChanges, PhysicsWorld.BodiesChanged);
+        if (_resolvedAt == seen)
+            return AttachedRigidbody;
         var rigidbody = GetComponentInParent<Rigidbody>();
         AttachedRigidbody = rigidbody?.Body is null ? null : rigidbody;
+        _resolvedAt = seen;
         return AttachedRigidbody;
     }
 

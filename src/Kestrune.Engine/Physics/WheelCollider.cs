@@ -145,6 +145,7 @@ public sealed partial class WheelCollider : Behaviour
         IsGrounded = false;
         _hit = default;
         _poseVersion = -1;
+        _resolvedAt = (-1, -1);
         ResetStep();
     }
 
@@ -153,6 +154,7 @@ public sealed partial class WheelCollider : Behaviour
     {
         IsGrounded = false;
         AttachedRigidbody = null;
+        _resolvedAt = (-1, -1);
         GameEngine.Current.GetService<PhysicsWorld>()?.RemoveWheel(this);
     }
 }

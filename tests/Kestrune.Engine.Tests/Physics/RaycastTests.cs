@@ -82,6 +82,43 @@ public sealed class RaycastTests
         Assert.Equal(distance, hit.Distance, 3);
     }
 
+    /// <summary>Rays read the moving bodies' shapes from a list of their own: every change to those bodies must reach it.</summary>
+    [Fact]
+    public void A_ray_sees_moving_colliders_come_go_change_and_move_between_two_rays()
+    {
+        using var host = Corridor();
+        string? Nearest() => Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, PhysicsWorld.DefaultRaycastLayers,
+            QueryTriggerInteraction.Ignore) ? hit.Collider.Name : null;
+        Assert.Equal("wall", Nearest());
+
+        var crate = PhysicsScene.DynamicBox("crate", new Vector3(0, 0, 3.5f), Vector3.One);
+        crate.IsKinematic = true;
+        Assert.Equal("crate", Nearest());
+
+        var lid = new SceneObject("lid");
+        lid.Transform.SetParent(crate.Transform, false);
+        lid.Transform.LocalPosition = new Vector3(0, 0, -2f);
+        var lidBox = lid.AddComponent<BoxCollider>();
+        Assert.Equal("lid", Nearest());
+
+        lidBox.Size = new Vector3(1, 1, 0.2f);
+        Assert.Equal("lid", Nearest());
+        lid.SetActive(false);
+        Assert.Equal("crate", Nearest());
+
+        crate.Enabled = false;
+        Assert.Equal("crate", Nearest());
+        crate.SceneObject.SetActive(false);
+        Assert.Equal("wall", Nearest());
+
+        var gate = PhysicsScene.StaticBox("gate", new Vector3(0, 0, 20), Vector3.One);
+        Assert.Equal("wall", Nearest());
+        PhysicsScene.Steps(host, 1);
+        gate.Transform.Position = new Vector3(0, 0, 1.5f);
+        PhysicsScene.Steps(host, 1);
+        Assert.Equal("gate", Nearest());
+    }
+
     [Fact]
     public void Ray_cast_all_returns_each_collider_once_nearest_first()
     {

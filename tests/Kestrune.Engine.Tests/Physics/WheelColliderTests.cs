@@ -29,6 +29,28 @@ public sealed class WheelColliderTests
         Assert.True(car.Speed > 1f, $"speed {car.Speed}");
     }
 
+    /// <summary>A wheel keeps the body it found between steps: every way its body can change must reach it.</summary>
+    [Fact]
+    public void A_wheel_pushes_the_body_above_it_as_bodies_come_go_and_wheels_move()
+    {
+        using var host = Proving(out var car);
+        var other = TestChassis.Build(new Vector3(6, TestChassis.RideHeight, 0));
+        PhysicsScene.Steps(host, 2);
+        Assert.All(car.Wheels, w => Assert.Same(car.Body, w.AttachedRigidbody));
+
+        EngineObject.Destroy(car.Body);
+        PhysicsScene.Steps(host, 2);
+        Assert.All(car.Wheels, w => Assert.Null(w.AttachedRigidbody));
+        var body = car.Transform.SceneObject.AddComponent<Rigidbody>();
+        PhysicsScene.Steps(host, 1);
+        Assert.All(car.Wheels, w => Assert.Same(body, w.AttachedRigidbody));
+
+        car.Wheels[0].Transform.SetParent(other.Transform, false);
+        PhysicsScene.Steps(host, 1);
+        Assert.Same(other.Body, car.Wheels[0].AttachedRigidbody);
+        Assert.Same(body, car.Wheels[1].AttachedRigidbody);
+    }
+
     [Fact]
     public void A_parked_car_settles_at_its_ride_height_and_does_not_creep()
     {

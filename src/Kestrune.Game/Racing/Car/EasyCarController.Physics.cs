@@ -70,7 +70,8 @@ public sealed partial class EasyCarController
     {
         if (!rayPosition.IsAlive())
             return;
-        if (Physics.Raycast(rayPosition.Position, -rayPosition.Up, out var hit, GroundRayLength, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        // The ray starts inside the car: it looks through the car's own colliders for the ground.
+        if (Physics.Raycast(rayPosition.Position, -rayPosition.Up, out var hit, GroundRayLength, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
             inRoad = hit.Tag == "Road";
     }
 
