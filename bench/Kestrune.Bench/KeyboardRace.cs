@@ -44,7 +44,10 @@ public sealed class KeyboardRace
     public bool Update()
     {
         var all = _race.Update();
-        if (!_done && _race.HasFinished(_player))
+        // The finish hands the car to its own driver in the step of the last pass, which the watch
+        // only notes on its next step.
+        var finishing = _player.GetComponent<Car_AI>() is { Enabled: true } && _race.CrossingPending(_player);
+        if (!_done && (_race.HasFinished(_player) || finishing))
         {
             _done = true;
             _driver.Release();

@@ -12,11 +12,14 @@ namespace Kestrune.Bench;
 /// time and respawns, then "finished K/N", the wall time to the release and the ratio of the race
 /// after it, and "ratio N" (simulated seconds per wall second, start included). With --warm the same
 /// race is run again in the same process, its results printed likewise, and "warm ratio N" last.
-/// --fps sets the frames a second it steps (30 by default; the fixed physics step is the same).
+/// --fps sets the frames a second it steps: 10 by default, as a head-less race needs no more (the
+/// race is the same at any frame rate: the drivers and the watch act on the fixed steps); 30 on the
+/// keys, whose player looks once a frame.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
-    private const int DefaultFramesPerSecond = 30;
+    private const int DefaultFramesPerSecond = 10;
+    private const int KeysFramesPerSecond = 30;
     private const float StartWait = 30f;
     private const float LapAllowance = 180f;
 
@@ -30,7 +33,7 @@ public sealed class RaceBenchmark : IBenchmark
         var laps = Option(args, "--laps", 3);
         var seed = Option(args, "--seed", 11);
         var onKeys = args.Contains("--keys");
-        var fps = Math.Clamp(Option(args, "--fps", DefaultFramesPerSecond), 10, 240);
+        var fps = Math.Clamp(Option(args, "--fps", onKeys ? KeysFramesPerSecond : DefaultFramesPerSecond), 10, 240);
         var frame = 1f / fps;
 
         var cold = Race(scene, laps, seed, onKeys, frame, "");
@@ -74,7 +77,7 @@ public sealed class RaceBenchmark : IBenchmark
 
         var startWall = wall.Elapsed.TotalSeconds;
         var startSimulated = host.Engine.Time.TimeSinceSceneLoad;
-        var race = new RaceWatch(manager, laps, autostart.ReleasedAt);
+        var race = new RaceWatch(autostart, laps);
         var keys = onKeys ? KeyboardRace.Start(host.Engine, manager, race) : null;
         host.RunUntil(keys is null ? race.Update : keys.Update, LapAllowance * laps, frame);
         var simulated = host.Engine.Time.TimeSinceSceneLoad;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Kestrune.Engine;
+using Kestrune.TestSupport.Game;
 
 namespace Kestrune.Bench;
 
 /// <summary>
-/// Follows a released race frame by frame: notes when each car completes each lap, and orders the
-/// field for the results. A car's progress and respawns come from its computer driver, unless the
+/// Follows a released race step by step (the autostart's fixed steps, so the figures are the same at
+/// any frame rate): notes when each car completes each lap, and orders the field for the results. A car's progress and respawns come from its computer driver, unless the
 /// caller follows that car another way (a car driven from the keys has its driver off).
 /// </summary>
 public sealed class RaceWatch
@@ -17,11 +18,13 @@ public sealed class RaceWatch
     private readonly Dictionary<Car_Position, (int Lap, List<float> Crossings)> _crossings = [];
     private readonly Dictionary<Car_Position, (Func<int> Waypoint, Func<int> Respawns)> _followed = [];
 
-    /// <summary>Watches the cars of <paramref name="manager"/>'s grid from the release at game time <paramref name="start"/>.</summary>
-    public RaceWatch(Race_Manager manager, int laps, float start)
+    /// <summary>Watches the cars of the grid <paramref name="autostart"/> released, from the release on.</summary>
+    public RaceWatch(RaceAutostart autostart, int laps)
     {
+        var manager = autostart.Manager;
         _laps = laps;
-        _start = start;
+        _start = autostart.ReleasedAt;
+        autostart.Stepped += Sample;
         Cars = [.. manager.carPositions.Where(static c => c.IsAlive()).Select(static c => c!)];
         foreach (var car in Cars)
         {
@@ -51,6 +54,9 @@ public sealed class RaceWatch
     /// <summary>True once <paramref name="car"/> completed every lap.</summary>
     public bool HasFinished(Car_Position car) => _finish.ContainsKey(car);
 
+    /// <summary><paramref name="car"/> passed the line since the last step the watch looked at.</summary>
+    public bool CrossingPending(Car_Position car) => car.currentLap != _crossings[car].Lap;
+
     /// <summary>Reads <paramref name="car"/>'s path progress and respawns from these instead of its computer driver.</summary>
     public void Follow(Car_Position car, Func<int> waypoint, Func<int> respawns)
     {
@@ -75,10 +81,13 @@ public sealed class RaceWatch
         return times;
     }
 
-    /// <summary>Notes finishers, lap crossings and each car's progress along the path; true once every car has finished.</summary>
-    public bool Update()
+    /// <summary>True once every car has finished.</summary>
+    public bool Update() => _finish.Count == Cars.Count;
+
+    /// <summary>Notes finishers, lap crossings and each car's progress along the path at scene time <paramref name="sceneTime"/>.</summary>
+    private void Sample(float sceneTime)
     {
-        var now = GameEngine.Current.Time.TimeSinceSceneLoad - _start;
+        var now = sceneTime - _start;
         foreach (var car in Cars)
         {
             if (_finish.ContainsKey(car))
@@ -89,7 +98,7 @@ public sealed class RaceWatch
             _progress[car] = current != waypoint ? (current, now, longest) : (waypoint, since, longest);
             // Every change of the lap counter is a pass of the line, the first one the start. The
             // finish's autopilot starts the player's own driver, which sets the counter back to 0
-            // in the same frame as the last pass: that change is the finish too.
+            // in the same step as the last pass: that change is the finish too.
             var (lap, crossings) = _crossings[car];
             if (car.currentLap != lap)
             {
@@ -99,7 +108,6 @@ public sealed class RaceWatch
             if (crossings.Count > _laps)
                 _finish[car] = now;
         }
-        return _finish.Count == Cars.Count;
     }
 
     private int Waypoint(Car_Position car) =>

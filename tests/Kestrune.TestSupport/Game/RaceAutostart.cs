@@ -38,6 +38,9 @@ public sealed class RaceAutostart : Behaviour
     /// <summary>Scene time of the release, in game seconds.</summary>
     public float ReleasedAt { get; private set; }
 
+    /// <summary>After the release, every fixed step with its scene time: what watches the race looks at the same steps at any frame rate.</summary>
+    public event Action<float>? Stepped;
+
     /// <summary>
     /// Adds an autostart to the loaded race scene; none when the scene has no race manager. With
     /// <paramref name="playerOnKeys"/> the player's car stays on the race input after the release.
@@ -75,6 +78,8 @@ public sealed class RaceAutostart : Behaviour
         }
         if (!Released && manager.carsReleased)
             TakeOver(manager, time);
+        else if (Released)
+            Stepped?.Invoke((float)(time.FixedTime - _sceneStart));
     }
 
     private void Press(Race_Manager manager, Time time)
