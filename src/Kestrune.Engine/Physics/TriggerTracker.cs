@@ -79,10 +79,12 @@ internal sealed class TriggerTracker(CollisionFilter filter)
             return;
         var a = triggerBody.Jitter;
         var b = otherBody.Jitter;
-        // Only pairs at rest are remembered: a moving pair's poses differ every step.
-        var overlaps = a.IsActive || b.IsActive
-            ? NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position)
-            : _memo.Overlap(shape, a, otherShape, b);
+        // Only pairs at rest are remembered: a moving pair's poses differ every step, and so may those
+        // of a static collider that game code moves, such as a cart on its rails.
+        var atRest = !a.IsActive && !b.IsActive && !triggerBody.MovedByGame && !otherBody.MovedByGame;
+        var overlaps = atRest
+            ? _memo.Overlap(shape, a, otherShape, b)
+            : NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position);
         if (!overlaps)
             return;
         pair ??= _pairs.Add(key);
