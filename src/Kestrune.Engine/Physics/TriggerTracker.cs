@@ -9,16 +9,24 @@ namespace Kestrune.Engine.Physics;
 /// and exit that follow. Two static colliders are only tested once game code has moved one of them,
 /// so a checkpoint standing on the road does not overlap it forever. A resting trigger is therefore
 /// only tested against the bodies that move, box against box first: asking the tree would hand it
-/// every road and terrain triangle under the checkpoint, every step, only to skip them all.
+/// every road and terrain triangle under the checkpoint, every step, only to skip them all. The
+/// moving shapes' boxes are gathered once a step for all resting triggers. Pairs are tested, and so
+/// first reported, trigger by trigger, shape by shape, then body, collider and shape in list order.
 /// </summary>
 internal sealed class TriggerTracker(CollisionFilter filter)
 {
     private readonly PairTable<Pair> _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly ShapeBoxes _movingShapes = new();
+    private readonly List<int> _hits = [];
+    private readonly OverlapMemo _memo = new();
 
     /// <summary>Tests every trigger; <paramref name="moving"/> and <paramref name="movedStatics"/> are all the bodies that are not resting.</summary>
     public void Update(List<Collider> triggers, DynamicTree tree, List<PhysicsBody> moving, List<PhysicsBody> movedStatics)
     {
+        _movingShapes.Clear();
+        _movingShapes.Add(moving);
+        _movingShapes.Add(movedStatics);
         for (var t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
@@ -28,32 +36,23 @@ internal sealed class TriggerTracker(CollisionFilter filter)
             for (var s = 0; s < shapes.Count; s++)
             {
                 if (IsResting(triggerBody))
-                {
-                    TestBodies(trigger, triggerBody, shapes[s], moving);
-                    TestBodies(trigger, triggerBody, shapes[s], movedStatics);
-                }
+                    TestMoving(trigger, triggerBody, shapes[s]);
                 else
-                {
                     TestTree(trigger, triggerBody, shapes[s], tree);
-                }
             }
         }
+        _movingShapes.Clear();
+        _memo.EndStep();
     }
 
-    private void TestBodies(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, List<PhysicsBody> bodies)
+    private void TestMoving(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape)
     {
-        var box = shape.WorldBoundingBox;
-        for (var b = 0; b < bodies.Count; b++)
+        _hits.Clear();
+        _movingShapes.Overlapping(shape.WorldBoundingBox, _hits);
+        for (var h = 0; h < _hits.Count; h++)
         {
-            var colliders = bodies[b].Colliders;
-            for (var c = 0; c < colliders.Count; c++)
-            {
-                var other = colliders[c];
-                var otherShapes = other.Shapes;
-                for (var o = 0; o < otherShapes.Count; o++)
-                    if (!JBoundingBox.Disjoint(box, otherShapes[o].WorldBoundingBox))
-                        Test(trigger, triggerBody, shape, other, otherShapes[o]);
-            }
+            var item = _hits[h];
+            Test(trigger, triggerBody, shape, _movingShapes.Collider(item), _movingShapes.Shape(item));
         }
     }
 
@@ -80,7 +79,13 @@ internal sealed class TriggerTracker(CollisionFilter filter)
             return;
         var a = triggerBody.Jitter;
         var b = otherBody.Jitter;
-        if (!NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
+        // Only pairs at rest are remembered: a moving pair's poses differ every step, and so may those
+        // of a static collider that game code moves, such as a cart on its rails.
+        var atRest = !a.IsActive && !b.IsActive && !triggerBody.MovedByGame && !otherBody.MovedByGame;
+        var overlaps = atRest
+            ? _memo.Overlap(shape, a, otherShape, b)
+            : NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position);
+        if (!overlaps)
             return;
         pair ??= _pairs.Add(key);
         pair.Seen = true;
