@@ -12,6 +12,13 @@ public sealed class RandomSource
         _random = new Random(seed);
     }
 
+    /// <summary>
+    /// A source of its own for effects (sounds, lights) that wait on frames: drawing from the game's
+    /// source at a frame's time would change the game's own draws with the frame rate. Seeded from the
+    /// game's seed and <paramref name="salt"/>, so one seed still decides everything.
+    /// </summary>
+    public RandomSource ForEffects(int salt) => new(unchecked(Seed * 31 + salt));
+
     /// <summary>The current seed.</summary>
     public int Seed { get; private set; }
 

@@ -63,12 +63,16 @@ public sealed partial class EasyCarAudio
         }
     }
 
+    private const int FlameSalt = 0xF1A3;
+    private RandomSource? _flameRandom;
+
     private IEnumerator RandomFlameTask()
     {
         isFlamePlaying = true;
+        _flameRandom ??= GameEngine.Current.Random.ForEffects(FlameSalt + InstanceId);
         while (!stopRandom)
         {
-            yield return Wait.Seconds(GameEngine.Current.Random.Range(0.3f, 1f));
+            yield return Wait.Seconds(_flameRandom.Range(0.3f, 1f));
             Play_Flame_Sound();
         }
         isFlamePlaying = false;

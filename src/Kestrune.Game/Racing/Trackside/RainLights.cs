@@ -22,6 +22,8 @@ public sealed class RainLights : Behaviour
     public float maxLightIntensity = 1f;
     public float maxThunderIntensity = 5f;
 
+    private const int LightningSalt = 0x7A11;
+
     /// <summary>True while a flash is lit.</summary>
     public bool Flashing { get; private set; }
 
@@ -37,13 +39,14 @@ public sealed class RainLights : Behaviour
             car.enableWheelEffects = false;
 
         var engine = GameEngine.Current;
+        var random = engine.Random.ForEffects(LightningSalt);
         while (true)
         {
             Flash(false);
-            delayTime = engine.Random.Range(minTime, maxTime);
+            delayTime = random.Range(minTime, maxTime);
             yield return Wait.Seconds(delayTime);
             Flash(true);
-            yield return Wait.Seconds(engine.Random.Range(0.1f, 0.5f) * engine.Time.TimeScale);
+            yield return Wait.Seconds(random.Range(0.1f, 0.5f) * engine.Time.TimeScale);
             Flash(false);
             yield return Wait.Seconds(0.1f * engine.Time.TimeScale);
             Flash(true);

@@ -10,8 +10,9 @@ public sealed class FrameRateRaceTests
     /// <summary>Each car's name with the scene time it finished its lap, in finishing order.</summary>
     private static List<(string Car, float Time)> Race(float frame)
     {
-        // A real track, with its start skid, doors, crates and props: each has moved a car on a frame before.
-        using var host = OfflineRace.Boot("3_Desert_Sunny", seed: 11);
+        // A real track in the rain, with its start skid, doors, crates, props and lightning: each has
+        // moved a car on a frame, or drawn game randomness at a frame's time, before.
+        using var host = OfflineRace.Boot("2_Snow_Rain", seed: 11);
         var autostart = RaceAutostart.Attach()!;
         autostart.Manager.totalLaps = Laps;
         Assert.True(host.RunUntil(() => autostart.Released, 90f, frame), "the cars were never released");
