@@ -15,11 +15,25 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Invariant: a dirty transform has only dirty descendants (a world value is made current only
+    // after its parent's), so marking stops at the first transform already dirty.
     private bool _worldDirty = true;
     private bool _hasTornDownChildren;
+    // This transform's own changes, offset at each re-parenting so that the sum along the parent
+    // chain (the Version) runs on without a jump; a write then touches no descendant's counter.
+    private int _ownVersion;
 
     /// <summary>Bumped on every change of this transform or an ancestor; cheap change detection.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            var version = _ownVersion;
+            for (var p = _parent; p is not null; p = p._parent)
+                version += p._ownVersion;
+            return version;
+        }
+    }
 
     /// <summary>The parent, or none for a root object.</summary>
     public Transform? Parent => _parent;
@@ -96,7 +110,11 @@ public class Transform : Component
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get
+        {
+            EnsureWorld();
+            return _localToWorld.Translation;
+        }
         set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
     }
 
@@ -242,7 +260,7 @@ public class Transform : Component
         else
             _parent._children.Remove(this);
 
-        _parent = parent;
+        Relink(parent);
         if (parent is null)
         {
             var scene = owner.Scene ?? GameEngine.Current.Scenes.ActiveScene;
@@ -301,10 +319,27 @@ public class Transform : Component
     /// <summary>Called on a parent when the order of its children changes.</summary>
     protected virtual void OnChildrenReordered() { }
 
-    /// <summary>Called whenever the world pose of this transform may have changed.</summary>
+    /// <summary>
+    /// Called whenever this transform's own local values or parent are set (its world pose may have
+    /// changed); a change above it in the hierarchy does not call it.
+    /// </summary>
     protected virtual void OnWorldChanged() { }
 
-    internal void DetachFromParentForDestroy() => _parent = null;
+    internal void DetachFromParentForDestroy() => Relink(null);
+
+    /// <summary>Changes the parent link, keeping <see cref="Version"/> where it was.</summary>
+    private void Relink(Transform? parent)
+    {
+        var version = Version;
+        _parent = parent;
+        _ownVersion += version - Version;
+        if (!_worldDirty)
+        {
+            _worldDirty = true;
+            MarkSubtreeDirty();
+        }
+        SceneObject.HierarchyChanged();
+    }
 
     /// <summary>Notes that a child was torn down; true the first time, so the caller queues one compaction.</summary>
     internal bool MarkChildTornDown()
@@ -325,7 +360,7 @@ public class Transform : Component
 
     internal void AddChildForClone(Transform child)
     {
-        child._parent = this;
+        child.Relink(this);
         _children.Add(child);
     }
 
@@ -333,7 +368,8 @@ public class Transform : Component
     {
         base.ResetForClone();
         _children = [];
-        _parent = null;
+        // The copy still links to the original's parent: its version starts where the original's stands.
+        Relink(null);
         _worldDirty = true;
         _hasTornDownChildren = false;
     }
@@ -349,17 +385,33 @@ public class Transform : Component
     /// <summary>Marks this transform and its subtree as needing a world recompute.</summary>
     protected void MarkDirty()
     {
-        Version++;
+        _ownVersion++;
+        var wasDirty = _worldDirty;
         _worldDirty = true;
         OnWorldChanged();
+        if (!wasDirty)
+            MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         foreach (var child in _children)
-            child.MarkDirty();
+        {
+            if (child._worldDirty)
+                continue;
+            child._worldDirty = true;
+            child.MarkSubtreeDirty();
+        }
     }
 
     private void EnsureWorld()
     {
-        if (!_worldDirty)
-            return;
+        if (_worldDirty)
+            ComputeWorld();
+    }
+
+    private void ComputeWorld()
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                     Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
@@ -369,8 +421,9 @@ public class Transform : Component
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent.EnsureWorld();
+            _localToWorld = local * _parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
         _worldDirty = false;
     }
