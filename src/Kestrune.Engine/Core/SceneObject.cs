@@ -94,18 +94,14 @@ public sealed class SceneObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active, and every ancestor active, in a scene (templates never are).</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => _activeStamp == Volatile.Read(ref s_hierarchyStamp) ? _activeInHierarchy : RefreshActiveInHierarchy();
+
+    private bool RefreshActiveInHierarchy()
     {
-        get
-        {
-            var stamp = Volatile.Read(ref s_hierarchyStamp);
-            if (_activeStamp != stamp)
-            {
-                _activeInHierarchy = ComputeActiveInHierarchy();
-                _activeStamp = stamp;
-            }
-            return _activeInHierarchy;
-        }
+        var stamp = Volatile.Read(ref s_hierarchyStamp);
+        _activeInHierarchy = ComputeActiveInHierarchy();
+        _activeStamp = stamp;
+        return _activeInHierarchy;
     }
 
     private bool ComputeActiveInHierarchy()
