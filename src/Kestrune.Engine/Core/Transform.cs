@@ -14,6 +14,12 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // Kept apart from the world values: a parent's move leaves a child's local matrix as it was,
+    // and several world-to-local reads in a step need one inversion.
+    private Matrix4x4 _localMatrix;
+    private Matrix4x4 _worldToLocal;
+    private bool _localMatrixStale = true;
+    private bool _inverseStale = true;
     private Quaternion _worldRotation = Quaternion.Identity;
     // Invariant: a dirty transform has only dirty descendants (a world value is made current only
     // after its parent's), so marking stops at the first transform already dirty.
@@ -102,8 +108,13 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            EnsureWorld();
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseStale = false;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -371,6 +382,7 @@ public class Transform : Component
         // The copy still links to the original's parent: its version starts where the original's stands.
         Relink(null);
         _worldDirty = true;
+        _localMatrixStale = true;
         _hasTornDownChildren = false;
     }
 
@@ -386,6 +398,7 @@ public class Transform : Component
     protected void MarkDirty()
     {
         _ownVersion++;
+        _localMatrixStale = true;
         var wasDirty = _worldDirty;
         _worldDirty = true;
         OnWorldChanged();
@@ -412,8 +425,13 @@ public class Transform : Component
 
     private void ComputeWorld()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        if (_localMatrixStale)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                           Matrix4x4.CreateTranslation(_localPosition);
+            _localMatrixStale = false;
+        }
+        ref var local = ref _localMatrix;
         if (_parent is null)
         {
             _localToWorld = local;
@@ -425,6 +443,7 @@ public class Transform : Component
             _localToWorld = local * _parent._localToWorld;
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
+        _inverseStale = true;
         _worldDirty = false;
     }
 }

@@ -37,7 +37,7 @@ public sealed class TransformChangeTests
         for (var step = 0; step < 600; step++)
         {
             var node = nodes[random.Next(nodes.Count)];
-            switch (random.Next(4))
+            switch (random.Next(6))
             {
                 case 0:
                     node.LocalPosition = new Vector3(random.Next(-5, 6), random.Next(-5, 6), random.Next(-5, 6));
@@ -46,14 +46,20 @@ public sealed class TransformChangeTests
                     node.LocalRotation = MathEx.FromEuler(random.Next(360), random.Next(360), random.Next(360));
                     break;
                 case 2:
+                    node.LocalScale = new Vector3(random.Next(1, 4), random.Next(1, 4), random.Next(1, 4));
+                    break;
+                case 3:
                     var parent = nodes[random.Next(nodes.Count)];
                     if (parent == node.Parent || parent.IsChildOf(node))
                         continue;
                     node.SetParent(parent, false);
                     break;
+                case 4:
+                    Assert.Equal(Composed(node), node.LocalToWorldMatrix);
+                    continue;
                 default:
-                    var read = node.LocalToWorldMatrix;
-                    Assert.Equal(Composed(node), read);
+                    Matrix4x4.Invert(Composed(node), out var inverse);
+                    Assert.Equal(inverse, node.WorldToLocalMatrix);
                     continue;
             }
             foreach (var changed in Subtree(node))
