@@ -9,7 +9,7 @@ public abstract class Component : EngineObject
     private SceneObject? _sceneObject;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
 
     /// <summary>The transform of the owning object.</summary>
     public Transform Transform => SceneObject.Transform;
@@ -91,6 +91,9 @@ public abstract class Component : EngineObject
     protected internal virtual void OnCloned(Component source) { }
 
     internal void DetachForDestroy() => _sceneObject = null;
+
+    // Kept out of the getter so that the getter stays small enough to inline.
+    private static SceneObject NotAttached() => throw new InvalidOperationException("The component is not attached to an object.");
 
     /// <summary>Clears the engine state a shallow copy carried over from the original.</summary>
     internal virtual void ResetForClone()

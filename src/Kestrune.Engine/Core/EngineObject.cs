@@ -13,8 +13,22 @@ public abstract class EngineObject
     /// <summary>A process-unique id, stable for the object's life.</summary>
     public int InstanceId { get; private set; } = Interlocked.Increment(ref s_nextInstanceId);
 
+    private bool _isDestroyed;
+
     /// <summary>True from the moment the object is destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed == value)
+                return;
+            _isDestroyed = value;
+            // A destroyed object reads as inactive in the hierarchy.
+            if (this is SceneObject)
+                SceneObject.HierarchyChanged();
+        }
+    }
 
     /// <summary>The object's name (a component answers its scene object's name).</summary>
     public abstract string Name { get; set; }

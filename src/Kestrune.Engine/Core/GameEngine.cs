@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrune.Engine.Storage;
 using Kestrune.Engine.Tasks;
 using TaskScheduler = Kestrune.Engine.Tasks.TaskScheduler;
@@ -43,9 +44,11 @@ public sealed class EngineOptions
 public sealed class GameEngine
 {
     [ThreadStatic] private static GameEngine? t_current;
+    private static int s_serviceTypes;
 
     private readonly List<IEngineSystem> _systems = [];
-    private readonly Dictionary<Type, object> _services = [];
+    // Indexed by a number each service type draws once, so a lookup every step is an array read.
+    private object?[] _services = [];
     private readonly List<(EngineObject Target, double At)> _delayedDestroys = [];
     private readonly IClock _clock;
     private double _fixedAccumulator;
@@ -133,10 +136,27 @@ public sealed class GameEngine
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     /// <summary>Registers a service object by type (input state, audio, physics world...).</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        var slot = ServiceSlot<T>.Index;
+        if (slot >= _services.Length)
+            Array.Resize(ref _services, Math.Max(slot + 1, _services.Length * 2));
+        _services[slot] = service;
+    }
 
     /// <summary>The service of type <typeparamref name="T"/>, or none.</summary>
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class
+    {
+        var slot = ServiceSlot<T>.Index;
+        var services = _services;
+        // Only SetService<T> writes this slot, so what it holds is a T.
+        return slot < services.Length ? Unsafe.As<T>(services[slot]) : null;
+    }
+
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_serviceTypes) - 1;
+    }
 
     /// <summary>Runs the first two start-up phases, then loads the first scene.</summary>
     public void Boot(string firstScene)

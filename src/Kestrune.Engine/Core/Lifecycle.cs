@@ -124,11 +124,11 @@ internal sealed partial class Lifecycle(GameEngine engine)
         }
     }
 
-    public void RunUpdates() => RunList(_updates, static c => c.OnUpdate(), "frame");
+    public void RunUpdates() => RunList<UpdateHook>(_updates, "frame");
 
-    public void RunLateUpdates() => RunList(_lateUpdates, static c => c.OnLateUpdate(), "late-frame");
+    public void RunLateUpdates() => RunList<LateUpdateHook>(_lateUpdates, "late-frame");
 
-    public void RunPhysicsSteps() => RunList(_physicsSteps, static c => c.OnPhysicsStep(), "physics-step");
+    public void RunPhysicsSteps() => RunList<PhysicsStepHook>(_physicsSteps, "physics-step");
 
     public void RunQuit()
     {
@@ -137,7 +137,8 @@ internal sealed partial class Lifecycle(GameEngine engine)
                 Invoke(c, static x => x.OnQuit(), "quit");
     }
 
-    private void RunList(HookList list, Action<Component> hook, string phase)
+    // Generic over a struct per hook, so each pass compiles to direct calls of that hook.
+    private void RunList<THook>(HookList list, string phase) where THook : struct, IHookCall
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
@@ -145,7 +146,14 @@ internal sealed partial class Lifecycle(GameEngine engine)
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled)
                 continue;
-            Invoke(c, hook, phase);
+            try
+            {
+                THook.Call(c);
+            }
+            catch (Exception e)
+            {
+                Report(c, phase, e);
+            }
         }
     }
 
@@ -157,9 +165,12 @@ internal sealed partial class Lifecycle(GameEngine engine)
         }
         catch (Exception e)
         {
-            engine.Log.Error($"[Engine] {c.GetType().Name} on '{SafeName(c)}' threw in its {phase} hook: {e}");
+            Report(c, phase, e);
         }
     }
+
+    private void Report(Component c, string phase, Exception e) =>
+        engine.Log.Error($"[Engine] {c.GetType().Name} on '{SafeName(c)}' threw in its {phase} hook: {e}");
 
     private static string SafeName(Component c)
     {
@@ -171,5 +182,25 @@ internal sealed partial class Lifecycle(GameEngine engine)
         {
             return "?";
         }
+    }
+
+    private interface IHookCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private readonly struct UpdateHook : IHookCall
+    {
+        public static void Call(Component c) => c.OnUpdate();
+    }
+
+    private readonly struct LateUpdateHook : IHookCall
+    {
+        public static void Call(Component c) => c.OnLateUpdate();
+    }
+
+    private readonly struct PhysicsStepHook : IHookCall
+    {
+        public static void Call(Component c) => c.OnPhysicsStep();
     }
 }

@@ -11,10 +11,17 @@ public sealed class SceneObject : EngineObject
     /// <summary>The tag of an object that has not been given one.</summary>
     public const string Untagged = "Untagged";
 
+    // Bumped by every change that can turn an object's hierarchy activity (an own flag, a template
+    // mark, a destroy, a parent link), in any engine; an object's answer is kept until it moves.
+    private static long s_hierarchyStamp = 1;
+
     private readonly List<Component> _components = [];
     private string _name;
     private bool _activeSelf = true;
+    private bool _isTemplate;
     private int _layer;
+    private long _activeStamp;
+    private bool _activeInHierarchy;
 
     /// <summary>Creates an active root object in the active scene.</summary>
     public SceneObject(string name = "New Object") : this(name, new Transform(), GameEngine.Current.Scenes.ActiveScene, false)
@@ -71,7 +78,15 @@ public sealed class SceneObject : EngineObject
     public Scene? Scene { get; private set; }
 
     /// <summary>True for templates and their children: they run no hooks.</summary>
-    public bool IsTemplate { get; internal set; }
+    public bool IsTemplate
+    {
+        get => _isTemplate;
+        internal set
+        {
+            _isTemplate = value;
+            HierarchyChanged();
+        }
+    }
 
     internal bool TornDown { get; set; }
 
@@ -79,19 +94,29 @@ public sealed class SceneObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active, and every ancestor active, in a scene (templates never are).</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => _activeStamp == Volatile.Read(ref s_hierarchyStamp) ? _activeInHierarchy : RefreshActiveInHierarchy();
+
+    private bool RefreshActiveInHierarchy()
     {
-        get
-        {
-            if (IsDestroyed)
-                return false;
-            // An object moved under a template with its children is part of that template too.
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.SceneObject._activeSelf || t.SceneObject.IsTemplate)
-                    return false;
-            return true;
-        }
+        var stamp = Volatile.Read(ref s_hierarchyStamp);
+        _activeInHierarchy = ComputeActiveInHierarchy();
+        _activeStamp = stamp;
+        return _activeInHierarchy;
     }
+
+    private bool ComputeActiveInHierarchy()
+    {
+        if (IsDestroyed)
+            return false;
+        // An object moved under a template with its children is part of that template too.
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (!t.SceneObject._activeSelf || t.SceneObject._isTemplate)
+                return false;
+        return true;
+    }
+
+    /// <summary>Forgets every object's hierarchy activity; called by whatever can change it.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyStamp);
 
     /// <summary>The attached components in the order they were added (the transform first).</summary>
     public IReadOnlyList<Component> Components => _components;
@@ -106,6 +131,7 @@ public sealed class SceneObject : EngineObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        HierarchyChanged();
         OnHierarchyActivityMaybeChanged(wasActive);
     }
 

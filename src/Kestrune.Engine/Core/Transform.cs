@@ -14,12 +14,32 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // Kept apart from the world values: a parent's move leaves a child's local matrix as it was,
+    // and several world-to-local reads in a step need one inversion.
+    private Matrix4x4 _localMatrix;
+    private Matrix4x4 _worldToLocal;
+    private bool _localMatrixStale = true;
+    private bool _inverseStale = true;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Invariant: a dirty transform has only dirty descendants (a world value is made current only
+    // after its parent's), so marking stops at the first transform already dirty.
     private bool _worldDirty = true;
     private bool _hasTornDownChildren;
+    // This transform's own changes, offset at each re-parenting so that the sum along the parent
+    // chain (the Version) runs on without a jump; a write then touches no descendant's counter.
+    private int _ownVersion;
 
     /// <summary>Bumped on every change of this transform or an ancestor; cheap change detection.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            var version = _ownVersion;
+            for (var p = _parent; p is not null; p = p._parent)
+                version += p._ownVersion;
+            return version;
+        }
+    }
 
     /// <summary>Counts every change of parent in the process, so a lookup up the hierarchy can be kept until the next one.</summary>
     internal static int ParentChanges => _parentChanges;
@@ -93,15 +113,24 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            EnsureWorld();
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseStale = false;
+            }
+            return _worldToLocal;
         }
     }
 
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get
+        {
+            EnsureWorld();
+            return _localToWorld.Translation;
+        }
         set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
     }
 
@@ -247,7 +276,7 @@ public class Transform : Component
         else
             _parent._children.Remove(this);
 
-        _parent = parent;
+        Relink(parent);
         if (parent is null)
         {
             var scene = owner.Scene ?? GameEngine.Current.Scenes.ActiveScene;
@@ -307,10 +336,27 @@ public class Transform : Component
     /// <summary>Called on a parent when the order of its children changes.</summary>
     protected virtual void OnChildrenReordered() { }
 
-    /// <summary>Called whenever the world pose of this transform may have changed.</summary>
+    /// <summary>
+    /// Called whenever this transform's own local values or parent are set (its world pose may have
+    /// changed); a change above it in the hierarchy does not call it.
+    /// </summary>
     protected virtual void OnWorldChanged() { }
 
-    internal void DetachFromParentForDestroy() => _parent = null;
+    internal void DetachFromParentForDestroy() => Relink(null);
+
+    /// <summary>Changes the parent link, keeping <see cref="Version"/> where it was.</summary>
+    private void Relink(Transform? parent)
+    {
+        var version = Version;
+        _parent = parent;
+        _ownVersion += version - Version;
+        if (!_worldDirty)
+        {
+            _worldDirty = true;
+            MarkSubtreeDirty();
+        }
+        SceneObject.HierarchyChanged();
+    }
 
     /// <summary>Notes that a child was torn down; true the first time, so the caller queues one compaction.</summary>
     internal bool MarkChildTornDown()
@@ -331,7 +377,7 @@ public class Transform : Component
 
     internal void AddChildForClone(Transform child)
     {
-        child._parent = this;
+        child.Relink(this);
         _children.Add(child);
     }
 
@@ -339,8 +385,10 @@ public class Transform : Component
     {
         base.ResetForClone();
         _children = [];
-        _parent = null;
+        // The copy still links to the original's parent: its version starts where the original's stands.
+        Relink(null);
         _worldDirty = true;
+        _localMatrixStale = true;
         _hasTornDownChildren = false;
     }
 
@@ -355,19 +403,41 @@ public class Transform : Component
     /// <summary>Marks this transform and its subtree as needing a world recompute.</summary>
     protected void MarkDirty()
     {
-        Version++;
+        _ownVersion++;
+        _localMatrixStale = true;
+        var wasDirty = _worldDirty;
         _worldDirty = true;
         OnWorldChanged();
+        if (!wasDirty)
+            MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         foreach (var child in _children)
-            child.MarkDirty();
+        {
+            if (child._worldDirty)
+                continue;
+            child._worldDirty = true;
+            child.MarkSubtreeDirty();
+        }
     }
 
     private void EnsureWorld()
     {
-        if (!_worldDirty)
-            return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        if (_worldDirty)
+            ComputeWorld();
+    }
+
+    private void ComputeWorld()
+    {
+        if (_localMatrixStale)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                           Matrix4x4.CreateTranslation(_localPosition);
+            _localMatrixStale = false;
+        }
+        ref var local = ref _localMatrix;
         if (_parent is null)
         {
             _localToWorld = local;
@@ -375,9 +445,11 @@ public class Transform : Component
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent.EnsureWorld();
+            _localToWorld = local * _parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
+        _inverseStale = true;
         _worldDirty = false;
     }
 }

@@ -10,12 +10,7 @@ public sealed partial class TaskScheduler
     internal void ResumePhysicsStep()
     {
         _physicsTick++;
-        ResumeWhere(static (t, s) => t.State.Kind switch
-        {
-            WaitKind.PhysicsStep => t.State.PhysicsTick < s._physicsTick,
-            WaitKind.PhysicsSeconds => s._stepsBegun >= t.State.Until,
-            _ => false,
-        });
+        ResumeWhere(ResumePoint.PhysicsStep);
     }
 
     /// <summary>Whole fixed steps in <paramref name="seconds"/>, at least one; a hair under a whole step counts as it.</summary>
@@ -23,11 +18,26 @@ public sealed partial class TaskScheduler
         Math.Max(1L, (long)Math.Ceiling(seconds / step - 1e-4));
 
     /// <summary>After the frame hooks.</summary>
-    internal void ResumeFrame() => ResumeWhere(static (t, s) => s.IsDueThisFrame(t));
+    internal void ResumeFrame() => ResumeWhere(ResumePoint.Frame);
 
     /// <summary>At the end of the frame.</summary>
-    internal void ResumeEndOfFrame() =>
-        ResumeWhere(static (t, s) => t.State.Kind == WaitKind.EndOfFrame && t.State.Frame <= s._engine.Time.FrameCount);
+    internal void ResumeEndOfFrame() => ResumeWhere(ResumePoint.EndOfFrame);
+
+    private bool IsDue(TaskHandle task, ResumePoint point)
+    {
+        ref var w = ref task.State;
+        return point switch
+        {
+            ResumePoint.PhysicsStep => w.Kind switch
+            {
+                WaitKind.PhysicsStep => w.PhysicsTick < _physicsTick,
+                WaitKind.PhysicsSeconds => _stepsBegun >= w.Until,
+                _ => false,
+            },
+            ResumePoint.Frame => IsDueThisFrame(task),
+            _ => w.Kind == WaitKind.EndOfFrame && w.Frame <= _engine.Time.FrameCount,
+        };
+    }
 
     private bool IsDueThisFrame(TaskHandle task)
     {
@@ -60,33 +70,35 @@ public sealed partial class TaskScheduler
         }
     }
 
-    private void ResumeWhere(Func<TaskHandle, TaskScheduler, bool> due)
+    private void ResumeWhere(ResumePoint point)
     {
         if (_running == 0)
             return;
         if (_resuming)
         {
-            ResumeEach([.. _tasks], due);
+            List<TaskHandle> copy = [.. _tasks];
+            ResumeEach(copy, copy.Count, point);
             return;
         }
         _resuming = true;
         try
         {
             Compact();
-            _snapshot.AddRange(_tasks);
-            ResumeEach(_snapshot, due);
+            // The list only grows while the pass runs (compaction waits for the next pass), so its
+            // first entries are the pass's tasks; those started meanwhile wait for the next pass.
+            ResumeEach(_tasks, _tasks.Count, point);
         }
         finally
         {
-            _snapshot.Clear();
             _resuming = false;
         }
     }
 
-    private void ResumeEach(List<TaskHandle> tasks, Func<TaskHandle, TaskScheduler, bool> due)
+    private void ResumeEach(List<TaskHandle> tasks, int count, ResumePoint point)
     {
-        foreach (var task in tasks)
+        for (var i = 0; i < count; i++)
         {
+            var task = tasks[i];
             if (!task.IsRunning)
                 continue;
             if (OwnerGone(task))
@@ -94,12 +106,19 @@ public sealed partial class TaskScheduler
                 Stop(task);
                 continue;
             }
-            if (due(task, this) && task.IsRunning)
+            if (IsDue(task, point) && task.IsRunning)
                 Step(task);
         }
     }
 
     private static bool OwnerGone(TaskHandle task) => task.Owner.IsDestroyed || !task.Owner.SceneObject.ActiveInHierarchy;
+
+    private enum ResumePoint
+    {
+        PhysicsStep,
+        Frame,
+        EndOfFrame,
+    }
 
     private void Compact()
     {

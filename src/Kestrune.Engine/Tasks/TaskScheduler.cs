@@ -15,7 +15,6 @@ public sealed partial class TaskScheduler
     private readonly GameEngine _engine;
     // Finished tasks leave this list lazily (see Compact), so stopping thousands of tasks stays linear.
     private readonly List<TaskHandle> _tasks = [];
-    private readonly List<TaskHandle> _snapshot = [];
     private bool _hasFinished;
     private bool _resuming;
     private int _running;
