@@ -17,6 +17,7 @@ public sealed class RaceWatch
     private readonly Dictionary<Car_Position, (int Waypoint, float Since, float Longest)> _progress = [];
     private readonly Dictionary<Car_Position, (int Lap, List<float> Crossings)> _crossings = [];
     private readonly Dictionary<Car_Position, (Func<int> Waypoint, Func<int> Respawns)> _followed = [];
+    private readonly Dictionary<Car_Position, Car_AI?> _drivers = [];
 
     /// <summary>Watches the cars of the grid <paramref name="autostart"/> released, from the release on.</summary>
     public RaceWatch(RaceAutostart autostart, int laps)
@@ -66,7 +67,7 @@ public sealed class RaceWatch
 
     /// <summary>How often <paramref name="car"/> was put back on the road.</summary>
     public int RespawnsOf(Car_Position car) =>
-        _followed.TryGetValue(car, out var f) ? f.Respawns() : car.GetComponent<Car_AI>()?.RespawnCount ?? 0;
+        _followed.TryGetValue(car, out var f) ? f.Respawns() : DriverOf(car)?.RespawnCount ?? 0;
 
     /// <summary>
     /// The game seconds of each lap <paramref name="car"/> completed: the first from the release
@@ -111,7 +112,15 @@ public sealed class RaceWatch
     }
 
     private int Waypoint(Car_Position car) =>
-        _followed.TryGetValue(car, out var f) ? f.Waypoint() : car.GetComponent<Car_AI>()?.currentWaypoint ?? -1;
+        _followed.TryGetValue(car, out var f) ? f.Waypoint() : DriverOf(car)?.currentWaypoint ?? -1;
+
+    /// <summary>The car's computer driver, looked up once: the watch asks every step.</summary>
+    private Car_AI? DriverOf(Car_Position car)
+    {
+        if (!_drivers.TryGetValue(car, out var driver))
+            _drivers[car] = driver = car.GetComponent<Car_AI>();
+        return driver;
+    }
 
     /// <summary>One line per car: place, name, race time (or how far it got) and respawns.</summary>
     public void Print()
