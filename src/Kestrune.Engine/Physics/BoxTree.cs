@@ -13,21 +13,26 @@ internal interface IBoxTreeVisitor
 
 /// <summary>
 /// A bounding-volume tree built once over fixed boxes, for ray casts against things that do not move:
-/// the triangles of the track, the static colliders of a scene. Split by the surface-area heuristic
-/// over a few bins, each node holds both children's boxes so one read decides both, and the walk
-/// goes near child first on a stack of its own, allocating nothing.
+/// the triangles of the track, the static colliders of a scene. Built two-way, split by the
+/// surface-area heuristic over a few bins, then folded into nodes of up to four children whose boxes
+/// one vector test decides together; the walk goes near child first on a stack of its own,
+/// allocating nothing.
 /// </summary>
 internal sealed partial class BoxTree
 {
     private const int LeafSize = 4;
 
-    /// <summary>Room for the deepest walk: splits by area stop at <see cref="SplitDepth"/>, halving after it adds at most 31 levels.</summary>
-    private const int StackSize = 64;
+    /// <summary>
+    /// Room for the deepest walk: splits by area stop at <see cref="SplitDepth"/>, halving after it adds
+    /// at most 31 levels, and each level of the wide tree leaves at most three children waiting.
+    /// </summary>
+    private const int WideStackSize = 3 * 64;
 
     private readonly Node[] _nodes;
     private readonly int[] _items;
     private readonly Bounds _rootBox;
-    private readonly int _root;
+    private readonly WideNode[] _wide;
+    private readonly int _wideRoot;
 
     /// <summary>Builds over <paramref name="boxes"/>; item indices in visits are indices into it.</summary>
     /// <param name="boxes">The items' boxes.</param>
@@ -41,13 +46,15 @@ internal sealed partial class BoxTree
         _nodes = new Node[Math.Max(1, boxes.Length)];
         if (boxes.Length == 0)
         {
-            _root = Leaf(0, 0);
+            _wideRoot = Leaf(0, 0);
+            _wide = [];
             return;
         }
         var centres = new Vector3[boxes.Length];
         for (var i = 0; i < boxes.Length; i++)
             centres[i] = (boxes[i].Min + boxes[i].Max) * 0.5f;
-        _root = Build(new Builder(boxes.ToArray(), centres, parallel), 0, boxes.Length, 0, 0, out _rootBox);
+        var root = Build(new Builder(boxes.ToArray(), centres, parallel), 0, boxes.Length, 0, 0, out _rootBox);
+        _wide = Widen(_nodes, root, out _wideRoot);
     }
 
     /// <summary>
@@ -71,10 +78,13 @@ internal sealed partial class BoxTree
         var inverse = Bounds.InverseDirection(direction);
         if (!_rootBox.Ray(origin, inverse, maxLambda, out _))
             return;
-        var ray = new PairRay(origin, inverse);
-        Span<int> stack = stackalloc int[StackSize];
+        var ray = new WideRay(origin, inverse);
+        Span<int> stack = stackalloc int[WideStackSize];
+        Span<float> enters = stackalloc float[WideStackSize];
+        Span<int> met = stackalloc int[Width];
+        Span<float> metAt = stackalloc float[Width];
         var top = 0;
-        var current = _root;
+        var current = _wideRoot;
         while (true)
         {
             if (current < 0)
@@ -82,30 +92,49 @@ internal sealed partial class BoxTree
                 var (first, count) = Unpack(current);
                 for (var i = first; i < first + count; i++)
                     visitor.Visit(_items[i], ref maxLambda);
-                if (top == 0)
-                    return;
-                current = stack[--top];
-                continue;
-            }
-            ref readonly var node = ref _nodes[current];
-            var hits = ray.Test(node, maxLambda, out var leftEnter, out var rightEnter);
-            if (hits == 3)
-            {
-                // The far child waits on the stack; the near one may shorten the ray before it is reached.
-                var leftFirst = leftEnter <= rightEnter;
-                stack[top++] = leftFirst ? node.Right : node.Left;
-                current = leftFirst ? node.Left : node.Right;
-            }
-            else if (hits != 0)
-            {
-                current = hits == 1 ? node.Left : node.Right;
             }
             else
             {
+                ref readonly var node = ref _wide[current];
+                var hits = ray.Test(node, maxLambda, out var enter);
+                if (hits != 0)
+                {
+                    // The children met, nearest first (ties in their order); the nearest is taken now
+                    // and may shorten the ray before the others, which wait on the stack, are reached.
+                    var count = 0;
+                    for (var lane = 0; lane < Width; lane++)
+                    {
+                        if ((hits & (1 << lane)) == 0)
+                            continue;
+                        var at = enter.GetElement(lane);
+                        var slot = count++;
+                        while (slot > 0 && metAt[slot - 1] > at)
+                        {
+                            met[slot] = met[slot - 1];
+                            metAt[slot] = metAt[slot - 1];
+                            slot--;
+                        }
+                        met[slot] = node.Children.GetElement(lane);
+                        metAt[slot] = at;
+                    }
+                    for (var i = count - 1; i > 0; i--)
+                    {
+                        stack[top] = met[i];
+                        enters[top++] = metAt[i];
+                    }
+                    current = met[0];
+                    continue;
+                }
+            }
+            // A child entered beyond the ray as it has since been shortened holds nothing nearer.
+            do
+            {
                 if (top == 0)
                     return;
-                current = stack[--top];
+                top--;
             }
+            while (enters[top] > maxLambda);
+            current = stack[top];
         }
     }
 
@@ -118,9 +147,8 @@ internal sealed partial class BoxTree
     }
 
     /// <summary>
-    /// An inner node: both children's boxes and references (a negative reference is a packed leaf).
-    /// The boxes are kept by axis, each axis as (left min, right min, left max, right max), so that
-    /// one ray test decides both children with a few vector operations.
+    /// An inner node of the two-way tree as built: both children's boxes and references (a negative
+    /// reference is a packed leaf), the boxes by axis as (left min, right min, left max, right max).
     /// </summary>
     private readonly struct Node
     {
@@ -134,38 +162,6 @@ internal sealed partial class BoxTree
             Z = Vector128.Create(leftBox.Min.Z, rightBox.Min.Z, leftBox.Max.Z, rightBox.Max.Z);
             Left = left;
             Right = right;
-        }
-    }
-
-    /// <summary>A ray set up for <see cref="Node"/>'s layout: its origin and inverse direction spread over the lanes.</summary>
-    private readonly struct PairRay(Vector3 origin, Vector3 inverse)
-    {
-        private readonly Vector128<float> _ox = Vector128.Create(origin.X), _oy = Vector128.Create(origin.Y), _oz = Vector128.Create(origin.Z);
-        private readonly Vector128<float> _ix = Vector128.Create(inverse.X), _iy = Vector128.Create(inverse.Y), _iz = Vector128.Create(inverse.Z);
-
-        /// <summary>
-        /// Which children the ray meets between 0 and <paramref name="maxLambda"/>: bit 1 the left,
-        /// bit 2 the right; the enter distances are valid for the children it meets. The same slab
-        /// test as <see cref="Bounds.Ray"/>, two boxes at a time.
-        /// </summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int Test(in Node node, float maxLambda, out float leftEnter, out float rightEnter)
-        {
-            var tx = (node.X - _ox) * _ix;
-            var ty = (node.Y - _oy) * _iy;
-            var tz = (node.Z - _oz) * _iz;
-            // Lanes 0 and 1 against lanes 2 and 3: each child's entry and exit along each axis.
-            var sx = Vector128.Shuffle(tx, Vector128.Create(2, 3, 0, 1));
-            var sy = Vector128.Shuffle(ty, Vector128.Create(2, 3, 0, 1));
-            var sz = Vector128.Shuffle(tz, Vector128.Create(2, 3, 0, 1));
-            // The native minimum and maximum skip NaN care, as in Bounds.Ray; no operand is NaN for a finite ray.
-            var near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(tx, sx), Vector128.MinNative(ty, sy)),
-                Vector128.MaxNative(Vector128.MinNative(tz, sz), Vector128<float>.Zero));
-            var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(tx, sx), Vector128.MaxNative(ty, sy)),
-                Vector128.MinNative(Vector128.MaxNative(tz, sz), Vector128.Create(maxLambda)));
-            leftEnter = near.GetElement(0);
-            rightEnter = near.GetElement(1);
-            return (int)(Vector128.LessThanOrEqual(near, far).ExtractMostSignificantBits() & 3);
         }
     }
 }

@@ -11,11 +11,6 @@ public sealed class BoxTreeTests
     }
 
     /// <summary>
-    /// A walk that never shortens the ray visits every box the ray meets, and each item at most once
-    /// (a leaf's other items may come along with it): flat boxes (road and ground triangles) and
-    /// rays along the axes included, which are the cases a slab test gets wrong first.
-    /// </summary>
-    /// <summary>
     /// A tree large enough to be built on several threads holds its items in the same order and
     /// walks them in the same order as one built on a single thread, so a race never depends on how
     /// the threads of its start were scheduled.
@@ -56,11 +51,7 @@ public sealed class BoxTreeTests
     [InlineData(4, 12_000)]
     public void A_walk_visits_every_box_the_ray_meets_once(int seed, int count)
     {
-        var random = new Random(seed);
-        var spread = MathF.Sqrt(count / 600f) * 100f;
-        var boxes = RandomBoxes(random, count, spread);
-        var tree = new BoxTree(boxes);
-        var order = tree.TakeLeafOrder();
+        var (random, spread, boxes, tree, order) = Field(seed, count);
 
         for (var r = 0; r < 300; r++)
         {
@@ -75,6 +66,55 @@ public sealed class BoxTreeTests
             Assert.Equal(visited.Count, visited.Distinct().Count());
             Assert.Empty(met.Except(visited));
         }
+    }
+
+    /// <summary>
+    /// A visitor that shortens the ray to each box it is handed, as the nearest hit does, ends on the
+    /// nearest box the ray meets: the children left waiting beyond the shortened ray are skipped, never
+    /// one that held something nearer.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 600)]
+    [InlineData(6, 12_000)]
+    public void A_walk_that_shortens_the_ray_still_reaches_the_nearest_box(int seed, int count)
+    {
+        var (random, spread, boxes, tree, order) = Field(seed, count);
+
+        for (var r = 0; r < 300; r++)
+        {
+            var (origin, direction, length) = RandomRay(random, r, spread);
+            var inverse = Bounds.InverseDirection(direction);
+            var nearest = length;
+            for (var i = 0; i < boxes.Length; i++)
+                if (boxes[i].Ray(origin, inverse, length, out var enter))
+                    nearest = MathF.Min(nearest, enter);
+
+            var shortener = new Shortener(boxes, order, origin, inverse, length);
+            tree.Walk(origin, direction, length, ref shortener);
+            Assert.Equal(nearest, shortener.Reached);
+        }
+    }
+
+    private struct Shortener(Bounds[] boxes, int[] order, Vector3 origin, Vector3 inverse, float length) : IBoxTreeVisitor
+    {
+        public float Reached { get; private set; } = length;
+
+        public void Visit(int item, ref float maxLambda)
+        {
+            if (boxes[order[item]].Ray(origin, inverse, maxLambda, out var enter))
+                maxLambda = enter;
+            Reached = maxLambda;
+        }
+    }
+
+    /// <summary>A tree over <paramref name="count"/> random boxes, with the random source the rays go on drawing from.</summary>
+    private static (Random Random, float Spread, Bounds[] Boxes, BoxTree Tree, int[] Order) Field(int seed, int count)
+    {
+        var random = new Random(seed);
+        var spread = MathF.Sqrt(count / 600f) * 100f;
+        var boxes = RandomBoxes(random, count, spread);
+        var tree = new BoxTree(boxes);
+        return (random, spread, boxes, tree, tree.TakeLeafOrder());
     }
 
     /// <summary>Boxes over a square of ground <paramref name="spread"/> from the middle each way; every third one flat.</summary>
