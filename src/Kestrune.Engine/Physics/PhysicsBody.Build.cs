@@ -100,6 +100,7 @@ internal sealed partial class PhysicsBody
     {
         Staged = false;
         Jitter.AddShapes(_attached, MassInertiaUpdateMode.Preserve);
+        World.BodyPosed();
         if (Rigidbody is not null)
             ApplyMass();
         // A new body starts awake, and Jitter would track every triangle of a static mesh as moving

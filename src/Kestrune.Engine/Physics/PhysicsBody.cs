@@ -111,6 +111,7 @@ internal sealed partial class PhysicsBody
         rotation = Quaternion.Normalize(rotation);
         Jitter.Position = position + Vector3.Transform(ComOffset, rotation);
         Jitter.Orientation = rotation;
+        World.BodyPosed();
     }
 
     /// <summary>Jumps to a pose with no blend from the previous one.</summary>

@@ -76,62 +76,60 @@ internal sealed partial class PhysicsQueries
     private float Reach(float maxDistance) => _found && !_collectAll ? _nearest.Distance : maxDistance;
 
     /// <summary>
-    /// The shapes of the bodies that move, then of the statics game code moved, in that order: each
-    /// ray tests them all by box, and reading them from one array rather than through every body's
-    /// colliders is most of that test's cost. Built again after any of them gains or loses a shape.
+    /// The shapes of the bodies that move, then of the statics game code moved, in that order, with
+    /// their boxes side by side: each ray tests them all by box, four at a time. Gathered again after
+    /// any of them gains or loses a shape; the boxes are read again after anything moved a body.
     /// </summary>
-    private MovingShape[] _movingShapes = [];
-    private int _movingShapeCount;
+    private readonly ShapeBoxes _movingShapes = new();
     private bool _movingStale = true;
+    private bool _posesStale = true;
 
     public void MovingShapesChanged() => _movingStale = true;
 
+    /// <summary>A body was moved, by a step or by game code: the boxes of the moving shapes are read again before the next ray.</summary>
+    public void MovingPosesChanged() => _posesStale = true;
+
     private void TestMovingShapes(ref float reach)
     {
-        if (_movingStale)
-            GatherMovingShapes();
         var shapes = _movingShapes;
+        if (_movingStale)
+        {
+            _movingStale = _posesStale = false;
+            shapes.Clear();
+            shapes.Add(_moving);
+            shapes.Add(_movedStatics);
+        }
+        else if (_posesStale)
+        {
+            _posesStale = false;
+            shapes.Refresh();
+        }
         Collider? asked = null;
         var accepted = false;
-        for (var i = 0; i < _movingShapeCount; i++)
+        for (var first = 0; first < shapes.Count; first += BoxColumns.Lanes)
         {
-            ref readonly var entry = ref shapes[i];
-            if (entry.Body == _ignoredBody)
-                continue;
-            // Most rays miss most bodies: the box test comes first, the filter only for a box the ray meets.
-            if (!Bounds.Of(entry.Shape.WorldBoundingBox).Ray(_origin, _inverse, reach, out _))
-                continue;
-            if (entry.Collider != asked)
+            // Most rays miss most bodies: the box test comes first, the filter only for a box the ray
+            // meets. A box met with the reach before this block's hits is tested against the shape
+            // anyway; a hit past the shortened reach is not taken.
+            var meets = shapes.RayMeets(first, _origin, _inverse, reach);
+            while (meets != 0)
             {
-                asked = entry.Collider;
-                accepted = Accepts(entry.Collider);
+                var i = first + BitOperations.TrailingZeroCount(meets);
+                meets &= meets - 1;
+                var collider = shapes.Collider(i);
+                if (collider.Body == _ignoredBody)
+                    continue;
+                if (collider != asked)
+                {
+                    asked = collider;
+                    accepted = Accepts(collider);
+                }
+                if (accepted)
+                    TestShape(collider, shapes.Shape(i), ref reach);
             }
-            if (accepted)
-                TestShape(entry.Collider, entry.Shape, ref reach);
         }
     }
 
-    private void GatherMovingShapes()
-    {
-        _movingStale = false;
-        _movingShapeCount = 0;
-        Gather(_moving);
-        Gather(_movedStatics);
-    }
-
-    private void Gather(List<PhysicsBody> bodies)
-    {
-        foreach (var body in bodies)
-            foreach (var collider in body.Colliders)
-                foreach (var shape in collider.Shapes)
-                {
-                    if (_movingShapeCount == _movingShapes.Length)
-                        Array.Resize(ref _movingShapes, Math.Max(16, _movingShapes.Length * 2));
-                    _movingShapes[_movingShapeCount++] = new MovingShape(shape, collider, body);
-                }
-    }
-
-    private readonly record struct MovingShape(RigidBodyShape Shape, Collider Collider, PhysicsBody Body);
 
     /// <summary>
     /// A triangle whose plane the whole ray stays on one side of is passed over before the full test:

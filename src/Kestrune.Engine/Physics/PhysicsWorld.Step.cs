@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
         if (FitsPairSet)
             _pairSet.Fit();
         Jitter.Step(fixedDeltaTime, false);
+        _queries.MovingPosesChanged();
 
         for (var i = 0; i < _moving.Count; i++)
         {

@@ -225,6 +225,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>A body that moves gained or lost a collider or shape, or the set of such bodies changed.</summary>
     internal void MovingShapesChanged() => _queries.MovingShapesChanged();
 
+    /// <summary>A body was posed outside a step: rays read the moving shapes' boxes again.</summary>
+    internal void BodyPosed() => _queries.MovingPosesChanged();
+
     /// <summary>A static collider that game code moved: from now on triggers test it like a moving body.</summary>
     internal void NoteMovedByGame(PhysicsBody body)
     {

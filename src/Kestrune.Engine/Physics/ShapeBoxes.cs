@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -43,6 +44,16 @@ internal sealed class ShapeBoxes
             }
         }
     }
+
+    /// <summary>Reads every shape's box again, for shapes that may have moved since they were gathered.</summary>
+    public void Refresh()
+    {
+        for (var i = 0; i < Count; i++)
+            _boxes.Set(i, _shapes[i].WorldBoundingBox);
+    }
+
+    /// <summary>A bit for each of the four items from <paramref name="first"/> whose box the ray meets within <paramref name="maxLambda"/>.</summary>
+    public uint RayMeets(int first, Vector3 origin, Vector3 inverse, float maxLambda) => _boxes.RayMeets(first, origin, inverse, maxLambda);
 
     /// <summary>Adds to <paramref name="hits"/>, in item order, every item whose box is not disjoint from <paramref name="box"/>.</summary>
     public void Overlapping(in JBoundingBox box, List<int> hits) => _boxes.Overlapping(box, hits);

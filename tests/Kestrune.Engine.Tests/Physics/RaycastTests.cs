@@ -119,6 +119,32 @@ public sealed class RaycastTests
         Assert.Equal("gate", Nearest());
     }
 
+    /// <summary>
+    /// Those shapes' boxes are read once for many rays: a step and a teleport between two rays must
+    /// each reach them. The rays look down where the crate went, and miss where it was.
+    /// </summary>
+    [Fact]
+    public void A_ray_meets_a_moving_body_where_the_last_step_or_teleport_left_it()
+    {
+        using var host = PhysicsScene.Boot();
+        PhysicsScene.World(host).Gravity = Vector3.Zero;
+        var crate = PhysicsScene.DynamicBox("crate", new Vector3(0, 10, 0), Vector3.One);
+        crate.Drag = 0f;
+        static bool Down(float x) => Queries.Raycast(new Vector3(x, 20, 0), -Vector3.UnitY, 50f);
+        Assert.True(Down(0f));
+
+        crate.Velocity = new Vector3(10, 0, 0);
+        PhysicsScene.Steps(host, 25);
+        Assert.InRange(crate.Position.X, 4f, 6f);
+        Assert.True(Down(crate.Position.X));
+        Assert.False(Down(0f));
+
+        crate.Velocity = Vector3.Zero;
+        crate.Position = new Vector3(-8, 10, 0);
+        Assert.True(Down(-8f));
+        Assert.False(Down(crate.Position.X + 13f));
+    }
+
     [Fact]
     public void Ray_cast_all_returns_each_collider_once_nearest_first()
     {
