@@ -73,19 +73,31 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// </summary>
     public static bool TracksPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape { RigidBody: { } bodyA } a || proxyB is not RigidBodyShape { RigidBody: { } bodyB } b)
+        if (proxyA is not RigidBodyShape { RigidBody: { } bodyA } || proxyB is not RigidBodyShape { RigidBody: { } bodyB })
             return true;
         if (bodyA == bodyB || (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static))
             return false;
-        return a is not IColliderShape { Collider.IsTrigger: true } && b is not IColliderShape { Collider.IsTrigger: true };
+        return ColliderOf(proxyA) is not { IsTrigger: true } && ColliderOf(proxyB) is not { IsTrigger: true };
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b)
             return true;
-        return !a.Collider.IsTrigger && !b.Collider.IsTrigger && CanTouch(a.Collider, b.Collider) && MayOverlap(proxyA, proxyB);
+        return !a.IsTrigger && !b.IsTrigger && CanTouch(a, b) && MayOverlap(proxyA, proxyB);
     }
+
+    /// <summary>
+    /// The collider a proxy's shape was built for, if it is one of ours. The broadphase asks for every
+    /// pair it finds, every step: the two shape kinds are sealed, so asking for each is one compare,
+    /// where asking for the interface they share searches the type's interfaces.
+    /// </summary>
+    private static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        MeshTriangleShape triangle => triangle.Collider,
+        ColliderShape shape => shape.Collider,
+        _ => null,
+    };
 
     /// <summary>
     /// Jitter pairs shapes whose boxes overlap. A triangle whose plane the other shape's box does not
