@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 
 namespace Kestrune.Bench;
 
@@ -20,6 +21,10 @@ public static class Program
                 Console.Error.WriteLine($"  {b.Name,-12} {b.Description}");
             return args.Length == 0 ? 0 : 2;
         }
+        // Each mode notes the methods its start compiles, beside the program; the next run of the mode
+        // compiles them on other cores ahead of the main thread (a changed build's notes are ignored).
+        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        ProfileOptimization.StartProfile($"bench-{chosen.Name}.jitprofile");
         return chosen.Run(args[1..]);
     }
 }

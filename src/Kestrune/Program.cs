@@ -1,3 +1,4 @@
+using System.Runtime;
 using Kestrune.Content;
 using Kestrune.Engine;
 using Kestrune.Engine.Desktop;
@@ -39,6 +40,10 @@ public static class Program
     // The race server: no window, no stored settings of a player; the start-up hook reads its options.
     private static int RunServer(string[] args)
     {
+        // The server notes the methods its start compiles, beside the program; its next start compiles
+        // them on other cores while the main thread loads the track (a changed build's notes are ignored).
+        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        ProfileOptimization.StartProfile("server.jitprofile");
         var engine = new GameEngine(new EngineOptions { CommandLine = args, IsDebugBuild = IsDebugBuild });
         engine.Log.AddSink(new ConsoleLogSink());
         ContentRegistry.RegisterAll(engine);

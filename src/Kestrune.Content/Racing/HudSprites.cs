@@ -58,11 +58,13 @@ internal static class HudSprites
 
     private static Sprite Paint(string name, int size, Func<int, int, float> alpha)
     {
-        var texture = new Texture2D(size, size, name);
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha(x, y)));
-        texture.Apply();
+        var texture = new Texture2D(size, size, name, texture =>
+        {
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                    texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha(x, y)));
+            texture.Apply();
+        });
         return Sprite.Create(texture, name: name);
     }
 }

@@ -10,47 +10,44 @@ public static class AudioSynth
     public const int SampleRate = 22050;
 
     /// <summary>A steady tone, faded in and out over 5 ms so it starts and ends without a click.</summary>
-    public static AudioClip Tone(string name, float frequency, float seconds, Waveform waveform = Waveform.Sine, float amplitude = 0.5f)
-    {
-        var samples = new float[FrameCount(seconds)];
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = amplitude * Wave(waveform, frequency * i / SampleRate) * Edge(i, samples.Length, 0.005f);
-        return new AudioClip(name, samples, SampleRate);
-    }
+    public static AudioClip Tone(string name, float frequency, float seconds, Waveform waveform = Waveform.Sine, float amplitude = 0.5f) =>
+        Clip(name, FrameCount(seconds), samples =>
+        {
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] = amplitude * Wave(waveform, frequency * i / SampleRate) * Edge(i, samples.Length, 0.005f);
+        });
 
     /// <summary>A short tone that decays away (menu clicks, countdown beeps).</summary>
-    public static AudioClip Beep(string name, float frequency, float seconds = 0.15f, float amplitude = 0.5f)
-    {
-        var samples = new float[FrameCount(seconds)];
-        for (var i = 0; i < samples.Length; i++)
+    public static AudioClip Beep(string name, float frequency, float seconds = 0.15f, float amplitude = 0.5f) =>
+        Clip(name, FrameCount(seconds), samples =>
         {
-            var decay = MathF.Exp(-5f * i / samples.Length);
-            samples[i] = amplitude * decay * Wave(Waveform.Sine, frequency * i / SampleRate) * Edge(i, samples.Length, 0.003f);
-        }
-        return new AudioClip(name, samples, SampleRate);
-    }
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var decay = MathF.Exp(-5f * i / samples.Length);
+                samples[i] = amplitude * decay * Wave(Waveform.Sine, frequency * i / SampleRate) * Edge(i, samples.Length, 0.003f);
+            }
+        });
 
     /// <summary>
     /// Noise; <paramref name="smoothing"/> 0 is white, toward 1 it gets darker (a rumble or a
     /// tyre hiss). The same seed gives the same samples.
     /// </summary>
-    public static AudioClip Noise(string name, float seconds, float amplitude = 0.3f, float smoothing = 0f, int seed = 1)
-    {
-        var random = new Random(seed);
-        var samples = new float[FrameCount(seconds)];
-        var previous = 0f;
-        var keep = Math.Clamp(smoothing, 0f, 0.99f);
-        for (var i = 0; i < samples.Length; i++)
+    public static AudioClip Noise(string name, float seconds, float amplitude = 0.3f, float smoothing = 0f, int seed = 1) =>
+        Clip(name, FrameCount(seconds), samples =>
         {
-            var white = (float)(random.NextDouble() * 2.0 - 1.0);
-            previous = previous * keep + white * (1f - keep);
-            samples[i] = previous;
-        }
-        Normalise(samples, amplitude);
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] *= Edge(i, samples.Length, 0.005f);
-        return new AudioClip(name, samples, SampleRate);
-    }
+            var random = new Random(seed);
+            var previous = 0f;
+            var keep = Math.Clamp(smoothing, 0f, 0.99f);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var white = (float)(random.NextDouble() * 2.0 - 1.0);
+                previous = previous * keep + white * (1f - keep);
+                samples[i] = previous;
+            }
+            Normalise(samples, amplitude);
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] *= Edge(i, samples.Length, 0.005f);
+        });
 
     /// <summary>
     /// An engine hum: a fundamental with falling harmonics and a little firing roughness. Every
@@ -63,33 +60,34 @@ public static class AudioSynth
         var length = (float)frames / SampleRate;
         // Round the fundamental to whole cycles over the clip so the loop point is seamless.
         var f0 = MathF.Max(1f, MathF.Round(frequency * length)) / length;
-        var samples = new float[frames];
-        for (var i = 0; i < frames; i++)
+        return Clip(name, frames, samples =>
         {
-            var t = (float)i / SampleRate;
-            var v = 0f;
-            for (var h = 1; h <= harmonics; h++)
-                v += MathF.Sin(MathF.Tau * f0 * h * t) / h;
-            var firing = 1f + 0.25f * MathF.Sin(MathF.Tau * f0 * 0.5f * t);
-            samples[i] = v * firing;
-        }
-        Normalise(samples, amplitude);
-        return new AudioClip(name, samples, SampleRate);
+            for (var i = 0; i < frames; i++)
+            {
+                var t = (float)i / SampleRate;
+                var v = 0f;
+                for (var h = 1; h <= harmonics; h++)
+                    v += MathF.Sin(MathF.Tau * f0 * h * t) / h;
+                var firing = 1f + 0.25f * MathF.Sin(MathF.Tau * f0 * 0.5f * t);
+                samples[i] = v * firing;
+            }
+            Normalise(samples, amplitude);
+        });
     }
 
     /// <summary>A dry mechanical click: a very short decaying burst of bright noise over a high tick.</summary>
-    public static AudioClip GearClick(string name = "Gear_Click", int seed = 3)
-    {
-        var random = new Random(seed);
-        var samples = new float[FrameCount(0.06f)];
-        for (var i = 0; i < samples.Length; i++)
+    public static AudioClip GearClick(string name = "Gear_Click", int seed = 3) =>
+        Clip(name, FrameCount(0.06f), samples =>
         {
-            var t = (float)i / SampleRate;
-            var noise = (float)(random.NextDouble() * 2.0 - 1.0);
-            samples[i] = MathF.Exp(-90f * t) * (0.6f * noise + 0.4f * MathF.Sin(MathF.Tau * 2400f * t));
-        }
-        return Finish(name, samples, 0.6f);
-    }
+            var random = new Random(seed);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                var noise = (float)(random.NextDouble() * 2.0 - 1.0);
+                samples[i] = MathF.Exp(-90f * t) * (0.6f * noise + 0.4f * MathF.Sin(MathF.Tau * 2400f * t));
+            }
+            Finish(samples, 0.6f);
+        });
 
     /// <summary>An exhaust pop: a dark thud with a crackle, falling in pitch as it dies.</summary>
     public static AudioClip ExhaustPop(string name = "Exhaust_Pop", int seed = 5) =>
@@ -105,23 +103,24 @@ public static class AudioSynth
     /// </summary>
     public static AudioClip TyreSqueal(string name = "Tyre_Squeal", float seconds = 1f, int seed = 9)
     {
-        var random = new Random(seed);
         var frames = FrameCount(seconds);
         var length = (float)frames / SampleRate;
         var tone = MathF.Round(1150f * length) / length;
         var waver = MathF.Max(1f, MathF.Round(6f * length)) / length;
-        var samples = new float[frames];
-        var hiss = 0f;
-        for (var i = 0; i < frames; i++)
+        return Clip(name, frames, samples =>
         {
-            var t = (float)i / SampleRate;
-            hiss = hiss * 0.6f + (float)(random.NextDouble() * 2.0 - 1.0) * 0.4f;
-            // The waver moves the phase, not the frequency, so the cycle count stays whole.
-            var phase = tone * t + 0.6f * MathF.Sin(MathF.Tau * waver * t);
-            samples[i] = 0.7f * MathF.Sin(MathF.Tau * phase) + 0.3f * hiss;
-        }
-        Normalise(samples, 0.4f);
-        return new AudioClip(name, samples, SampleRate);
+            var random = new Random(seed);
+            var hiss = 0f;
+            for (var i = 0; i < frames; i++)
+            {
+                var t = (float)i / SampleRate;
+                hiss = hiss * 0.6f + (float)(random.NextDouble() * 2.0 - 1.0) * 0.4f;
+                // The waver moves the phase, not the frequency, so the cycle count stays whole.
+                var phase = tone * t + 0.6f * MathF.Sin(MathF.Tau * waver * t);
+                samples[i] = 0.7f * MathF.Sin(MathF.Tau * phase) + 0.3f * hiss;
+            }
+            Normalise(samples, 0.4f);
+        });
     }
 
     /// <summary>
@@ -143,35 +142,43 @@ public static class AudioSynth
     }
 
     /// <summary>Silence of the given length.</summary>
-    public static AudioClip Silence(string name, float seconds) => new(name, new float[FrameCount(seconds)], SampleRate);
+    public static AudioClip Silence(string name, float seconds) => Clip(name, FrameCount(seconds), static _ => { });
 
     /// <summary>
     /// A decaying knock: a sine gliding down from <paramref name="startHz"/> toward
     /// <paramref name="endHz"/> under noise of the given share, fading at <paramref name="decay"/> per second.
     /// </summary>
-    private static AudioClip Burst(string name, float seconds, float startHz, float endHz, float decay, float noiseShare, float amplitude, int seed)
-    {
-        var random = new Random(seed);
-        var samples = new float[FrameCount(seconds)];
-        var phase = 0f;
-        var noise = 0f;
-        for (var i = 0; i < samples.Length; i++)
+    private static AudioClip Burst(string name, float seconds, float startHz, float endHz, float decay, float noiseShare, float amplitude, int seed) =>
+        Clip(name, FrameCount(seconds), samples =>
         {
-            var t = (float)i / SampleRate;
-            var hz = endHz + (startHz - endHz) * MathF.Exp(-12f * t);
-            phase += hz / SampleRate;
-            noise = noise * 0.5f + (float)(random.NextDouble() * 2.0 - 1.0) * 0.5f;
-            samples[i] = MathF.Exp(-decay * t) * ((1f - noiseShare) * MathF.Sin(MathF.Tau * phase) + noiseShare * noise);
-        }
-        return Finish(name, samples, amplitude);
-    }
+            var random = new Random(seed);
+            var phase = 0f;
+            var noise = 0f;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                var hz = endHz + (startHz - endHz) * MathF.Exp(-12f * t);
+                phase += hz / SampleRate;
+                noise = noise * 0.5f + (float)(random.NextDouble() * 2.0 - 1.0) * 0.5f;
+                samples[i] = MathF.Exp(-decay * t) * ((1f - noiseShare) * MathF.Sin(MathF.Tau * phase) + noiseShare * noise);
+            }
+            Finish(samples, amplitude);
+        });
 
-    private static AudioClip Finish(string name, float[] samples, float amplitude)
+    // The clip's samples are made when first read: a head-less run never plays them.
+    private static AudioClip Clip(string name, int frames, Action<float[]> fill) =>
+        AudioClip.Synthesised(name, frames, SampleRate, () =>
+        {
+            var samples = new float[frames];
+            fill(samples);
+            return samples;
+        });
+
+    private static void Finish(float[] samples, float amplitude)
     {
         Normalise(samples, amplitude);
         for (var i = 0; i < samples.Length; i++)
             samples[i] *= Edge(i, samples.Length, 0.002f);
-        return new AudioClip(name, samples, SampleRate);
     }
 
     private static int FrameCount(float seconds)

@@ -22,21 +22,43 @@ public enum TextureWrap
 
 /// <summary>
 /// A texture made at run time from RGBA8 pixel data, rows bottom-up (y up). The backend uploads it
-/// once and again only when <see cref="Version"/> changes after <see cref="Apply"/>.
+/// once and again only when <see cref="Version"/> changes after <see cref="Apply"/>. A texture made
+/// with a painter is painted when its pixels or version are first read, so a head-less run, which
+/// never draws, never paints it; it then reads exactly as if painted when made.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly byte[] _pixels;
+    private readonly object? _paintGate;
+    private Action<Texture2D>? _paint;
+    private byte[]? _pixels;
+    private byte[]? _canvas;
+    private int _version;
 
     /// <summary>A texture of the given size, transparent black.</summary>
     public Texture2D(int width, int height, string name = "")
+        : this(width, height, name, null)
+    {
+    }
+
+    /// <summary>
+    /// A texture of the given size that <paramref name="paint"/> fills (with <see cref="SetPixel"/>,
+    /// <see cref="PixelsForWrite"/> and <see cref="Apply"/>) the first time anything reads it;
+    /// without a painter it starts transparent black.
+    /// </summary>
+    public Texture2D(int width, int height, string name, Action<Texture2D>? paint)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new byte[width * height * 4];
+        if (paint is null)
+        {
+            _pixels = new byte[width * height * 4];
+            return;
+        }
+        _paint = paint;
+        _paintGate = new object();
     }
 
     /// <summary>The texture's name (sprites and themes look textures up by it).</summary>
@@ -61,25 +83,33 @@ public sealed class Texture2D
     public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
 
     /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            _ = Data;
+            return _version;
+        }
+    }
 
     /// <summary>The RGBA8 pixels, row 0 at the bottom.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => Data;
 
     /// <summary>Writable pixels; call <see cref="Apply"/> afterwards.</summary>
-    public Span<byte> PixelsForWrite => _pixels;
+    public Span<byte> PixelsForWrite => Data;
 
     /// <summary>Sets one texel (x right, y up).</summary>
     public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
+        var pixels = Data;
         var i = (y * Width + x) * 4;
         var c = color.Clamped();
-        _pixels[i] = (byte)MathF.Round(c.R * 255f);
-        _pixels[i + 1] = (byte)MathF.Round(c.G * 255f);
-        _pixels[i + 2] = (byte)MathF.Round(c.B * 255f);
-        _pixels[i + 3] = (byte)MathF.Round(c.A * 255f);
+        pixels[i] = (byte)MathF.Round(c.R * 255f);
+        pixels[i + 1] = (byte)MathF.Round(c.G * 255f);
+        pixels[i + 2] = (byte)MathF.Round(c.B * 255f);
+        pixels[i + 3] = (byte)MathF.Round(c.A * 255f);
     }
 
     /// <summary>Reads one texel (x right, y up), clamped to the edges.</summary>
@@ -87,8 +117,9 @@ public sealed class Texture2D
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
+        var pixels = Data;
         var i = (y * Width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     /// <summary>Fills every texel with one colour.</summary>
@@ -100,5 +131,36 @@ public sealed class Texture2D
     }
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        _ = Data;
+        _version++;
+    }
+
+    private byte[] Data => Volatile.Read(ref _pixels) ?? Paint();
+
+    // Sprites are shared between engines, which may run on several threads: one paints, the others
+    // wait for it. The painter's own reads land here too, and get the pixels it is filling.
+    private byte[] Paint()
+    {
+        lock (_paintGate!)
+        {
+            if (_pixels is { } painted)
+                return painted;
+            if (_canvas is { } filling)
+                return filling;
+            _canvas = new byte[Width * Height * 4];
+            try
+            {
+                _paint!(this);
+            }
+            finally
+            {
+                _paint = null;
+                Volatile.Write(ref _pixels, _canvas);
+                _canvas = null;
+            }
+            return _pixels;
+        }
+    }
 }

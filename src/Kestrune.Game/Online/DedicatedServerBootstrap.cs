@@ -15,6 +15,10 @@ public static class DedicatedServerBootstrap
     public static void Bootstrap()
     {
         var engine = GameEngine.Current;
+        // A desktop client or an offline race is no server: network.json is then read when online play
+        // first needs it, not at every start.
+        if (!engine.App.CommandLine.Contains(ServerCommandLine.ServerFlag))
+            return;
         var launch = ServerCommandLine.Parse(engine.App.CommandLine, engine.App.GetEnvironmentVariable, NetworkEndpointConfig.Load());
         if (launch.ExitCode != 0)
         {

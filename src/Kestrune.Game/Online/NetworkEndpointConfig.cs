@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Kestrune.Engine;
 using Kestrune.Engine.Web;
 
@@ -17,6 +18,9 @@ public sealed class NetworkEndpointConfig
     public const string Loopback = "127.0.0.1";
 
     private const string LogTag = "[NetworkConfig] ";
+
+    private static readonly JsonTypeInfo<NetworkEndpointConfig> _json =
+        (JsonTypeInfo<NetworkEndpointConfig>)JsonRecord.OptionsFor(NetworkEndpointConfigJson.Default).GetTypeInfo(typeof(NetworkEndpointConfig));
 
     public string serverHost = Loopback;
     public ushort basePort = 7801;
@@ -79,7 +83,7 @@ public sealed class NetworkEndpointConfig
     /// </summary>
     public static NetworkEndpointConfig LoadFirstFile(IEnumerable<string> paths)
     {
-        if (ConfigFile.LoadFirst(paths, LogTag, static text => JsonRecord.FromJson<NetworkEndpointConfig>(text)) is { } config)
+        if (ConfigFile.LoadFirst(paths, LogTag, static text => JsonRecord.FromJson(text, _json)) is { } config)
             return config;
         Log.Warning(LogTag + "No " + FileName + " found; online play uses the defaults (the loopback address " + Loopback
             + ") and will only reach a race server on this machine.");

@@ -52,6 +52,30 @@ public sealed class AudioSynthTests
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioSynth.Tone("Bad", 440f, seconds));
 
     [Fact]
+    public void A_synthesised_clip_knows_its_length_at_once_and_makes_its_samples_once_when_first_read()
+    {
+        var made = 0;
+        var clip = AudioClip.Synthesised("Lazy", 11025, 22050, () =>
+        {
+            made++;
+            return Enumerable.Repeat(0.25f, 11025).ToArray();
+        });
+
+        Assert.Equal((0, 11025, 0.5f), (made, clip.FrameCount, clip.Length));
+        Assert.Equal(0.25f, clip.Samples[100]);
+        Assert.Equal(11025, clip.Samples.Length);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void A_synthesiser_that_makes_another_length_than_it_promised_is_an_error()
+    {
+        var clip = AudioClip.Synthesised("Short", 100, 22050, static () => new float[99]);
+
+        Assert.Throws<InvalidOperationException>(() => clip.Samples.Length);
+    }
+
+    [Fact]
     public void Stereo_samples_must_fill_whole_frames()
     {
         Assert.Throws<ArgumentException>(() => new AudioClip("Odd", new float[3], 44100, 2));

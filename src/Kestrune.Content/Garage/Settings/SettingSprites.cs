@@ -62,37 +62,41 @@ public static class SettingSprites
     private static Sprite PaintSwitch(bool on)
     {
         var name = on ? SettingValues.On : SettingValues.Off;
-        var texture = new Texture2D(Width, Height, "Setting_" + name);
-        var fill = on ? Accent : ChipFill;
-        PaintRoundedBox(texture, fill, on ? Accent : ChipBorder, Height / 2f);
-        // The knob sits right when on, left when off; the word on the other side.
-        var knobX = on ? Width - Height / 2f : Height / 2f;
-        PaintDisc(texture, new Vector2(knobX, Height / 2f), Height / 2f - 8f, on ? Color.White : Muted);
-        var word = Word(name);
-        var textWidth = PixelFont.Measure(word, TextScale);
-        var freeLeft = on ? 0 : Height;
-        var left = freeLeft + (Width - Height - textWidth) / 2;
-        PixelFont.Draw(texture, word, left, Height / 2 + PixelFont.GlyphHeight * TextScale / 2, TextScale, on ? Ink : Muted);
-        texture.Apply();
+        var texture = new Texture2D(Width, Height, "Setting_" + name, texture =>
+        {
+            var fill = on ? Accent : ChipFill;
+            PaintRoundedBox(texture, fill, on ? Accent : ChipBorder, Height / 2f);
+            // The knob sits right when on, left when off; the word on the other side.
+            var knobX = on ? Width - Height / 2f : Height / 2f;
+            PaintDisc(texture, new Vector2(knobX, Height / 2f), Height / 2f - 8f, on ? Color.White : Muted);
+            var word = Word(name);
+            var textWidth = PixelFont.Measure(word, TextScale);
+            var freeLeft = on ? 0 : Height;
+            var left = freeLeft + (Width - Height - textWidth) / 2;
+            PixelFont.Draw(texture, word, left, Height / 2 + PixelFont.GlyphHeight * TextScale / 2, TextScale, on ? Ink : Muted);
+            texture.Apply();
+        });
         return Sprite.Create(texture, name: name);
     }
 
     private static Sprite PaintStep(string name, int index, int count)
     {
-        var texture = new Texture2D(Width, Height, "Setting_" + name);
-        PaintRoundedBox(texture, ChipFill, ChipBorder, 14f);
-        var word = Word(name);
-        var textWidth = PixelFont.Measure(word, TextScale);
-        PixelFont.Draw(texture, word, (Width - textWidth) / 2, Height - 14, TextScale, Color.White);
-        // Step marks along the bottom: filled up to the shown step.
-        const int markWidth = 22, markGap = 8, markHeight = 6, markY = 10;
-        var total = count * markWidth + (count - 1) * markGap;
-        var x0 = (Width - total) / 2;
-        for (var i = 0; i < count; i++)
-            for (var y = markY; y < markY + markHeight; y++)
-                for (var x = 0; x < markWidth; x++)
-                    texture.SetPixel(x0 + i * (markWidth + markGap) + x, y, i <= index ? Accent : ChipBorder);
-        texture.Apply();
+        var texture = new Texture2D(Width, Height, "Setting_" + name, texture =>
+        {
+            PaintRoundedBox(texture, ChipFill, ChipBorder, 14f);
+            var word = Word(name);
+            var textWidth = PixelFont.Measure(word, TextScale);
+            PixelFont.Draw(texture, word, (Width - textWidth) / 2, Height - 14, TextScale, Color.White);
+            // Step marks along the bottom: filled up to the shown step.
+            const int markWidth = 22, markGap = 8, markHeight = 6, markY = 10;
+            var total = count * markWidth + (count - 1) * markGap;
+            var x0 = (Width - total) / 2;
+            for (var i = 0; i < count; i++)
+                for (var y = markY; y < markY + markHeight; y++)
+                    for (var x = 0; x < markWidth; x++)
+                        texture.SetPixel(x0 + i * (markWidth + markGap) + x, y, i <= index ? Accent : ChipBorder);
+            texture.Apply();
+        });
         return Sprite.Create(texture, name: name);
     }
 

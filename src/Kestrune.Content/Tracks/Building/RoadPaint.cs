@@ -19,15 +19,17 @@ public sealed record RoadPaint(Color Surface, float Grain, Color Ruts, Color Edg
     /// <summary>Metres of road one repeat of the texture covers.</summary>
     public const float RepeatLength = 24f;
 
-    /// <summary>Paints the road texture.</summary>
+    /// <summary>The road texture, painted when first drawn.</summary>
     public Texture2D Paint(string name, int seed)
     {
-        var texture = new Texture2D(Across, Along, name) { Wrap = TextureWrap.Repeat };
-        for (var y = 0; y < Along; y++)
-            for (var x = 0; x < Across; x++)
-                texture.SetPixel(x, y, Pixel((x + 0.5f) / Across, (y + 0.5f) / Along, seed));
-        texture.Apply();
-        return texture;
+        return new Texture2D(Across, Along, name, texture =>
+        {
+            for (var y = 0; y < Along; y++)
+                for (var x = 0; x < Across; x++)
+                    texture.SetPixel(x, y, Pixel((x + 0.5f) / Across, (y + 0.5f) / Along, seed));
+            texture.Apply();
+        })
+        { Wrap = TextureWrap.Repeat };
     }
 
     private Color Pixel(float u, float v, int seed)

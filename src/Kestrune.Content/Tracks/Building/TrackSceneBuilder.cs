@@ -21,6 +21,9 @@ public static class TrackSceneBuilder
     {
         var dressing = LevelDressing.For(layout.Level);
         var line = layout.BuildCentreLine();
+        // The ground's height grid is pure arithmetic over the centre line and the level's relief:
+        // it is sampled on a worker while the road and barriers are built here.
+        var sampling = Task.Run(() => new TerrainField(line, layout.RoadWidth, dressing));
         var materials = new TrackMaterials(dressing, weather);
 
         var world = new SceneObject("World").Transform;
@@ -30,7 +33,7 @@ public static class TrackSceneBuilder
         RoadBuilder.Build(track, line, layout.RoadWidth, materials.Road);
         BarrierBuilder.Build(track, line, layout.RoadWidth, dressing.Barrier, materials.Barrier);
 
-        var field = new TerrainField(line, layout.RoadWidth, dressing);
+        var field = sampling.GetAwaiter().GetResult();
         TerrainBuilder.Build(new SceneObject("Ground").Transform, field, dressing, materials.Ground);
 
         var dresser = new TrackDresser(new SceneObject("Props").Transform, new SceneObject("Track lights").Transform, layout, line, field, weather, materials);

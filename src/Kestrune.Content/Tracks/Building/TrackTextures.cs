@@ -48,11 +48,13 @@ public static class TrackTextures
 
     private static Texture2D Paint(string name, int size, Func<float, float, Color> pixel, TextureWrap wrap = TextureWrap.Repeat, TextureFilter filter = TextureFilter.Bilinear)
     {
-        var texture = new Texture2D(size, size, name) { Wrap = wrap, Filter = filter };
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-                texture.SetPixel(x, y, pixel((x + 0.5f) / size, (y + 0.5f) / size));
-        texture.Apply();
-        return texture;
+        return new Texture2D(size, size, name, texture =>
+        {
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                    texture.SetPixel(x, y, pixel((x + 0.5f) / size, (y + 0.5f) / size));
+            texture.Apply();
+        })
+        { Wrap = wrap, Filter = filter };
     }
 }
