@@ -118,6 +118,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Forgets every object's hierarchy activity; called by whatever can change it.</summary>
     internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyStamp);
 
+    /// <summary>Moves on at every change of a parent link or an activity, so an answer looked up the hierarchy can be kept until it does.</summary>
+    internal static long HierarchyStamp => Volatile.Read(ref s_hierarchyStamp);
+
     /// <summary>The attached components in the order they were added (the transform first).</summary>
     public IReadOnlyList<Component> Components => _components;
 

@@ -41,11 +41,6 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Counts every change of parent in the process, so a lookup up the hierarchy can be kept until the next one.</summary>
-    internal static int ParentChanges => _parentChanges;
-
-    private static int _parentChanges;
-
     /// <summary>The parent, or none for a root object.</summary>
     public Transform? Parent => _parent;
 
@@ -300,7 +295,6 @@ public class Transform : Component
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
         }
-        Interlocked.Increment(ref _parentChanges);
         MarkDirty();
         OnParentChanged();
         owner.OnHierarchyActivityMaybeChanged(wasActive);

@@ -31,15 +31,15 @@ public sealed partial class WheelCollider
     private Vector3 _at;
     private Vector3 _impulse;
     private PhysicsBody? _ground;
-    private (int Parents, int Bodies) _resolvedAt = (-1, -1);
+    private (long Hierarchy, int Bodies) _resolvedAt = (-1, -1);
 
     /// <summary>
-    /// The rigid body the wheel pushes: the nearest one up the hierarchy. Looked up again only after a
-    /// change of parent or a rigid body came or went anywhere; between those it cannot change.
+    /// The rigid body the wheel pushes: the nearest one up the hierarchy. Looked up again only after the
+    /// hierarchy changed or a rigid body came or went anywhere; between those it cannot change.
     /// </summary>
     internal Rigidbody? ResolveRigidbody()
     {
-        var seen = (Transform.ParentChanges, PhysicsWorld.BodiesChanged);
+        var seen = (SceneObject.HierarchyStamp, PhysicsWorld.BodiesChanged);
         if (_resolvedAt == seen)
             return AttachedRigidbody;
         var rigidbody = GetComponentInParent<Rigidbody>();
