@@ -41,27 +41,18 @@ internal sealed class BoxColumns
         _maxZ[i] = box.Max.Z;
     }
 
-    /// <summary>
-    /// A bit for each of the four boxes from <paramref name="first"/> (a multiple of four) that the ray
-    /// meets between 0 and <paramref name="maxLambda"/>: the slab test of <see cref="Bounds.Ray"/>, the
-    /// same operations four lanes wide, so each box is decided exactly as it decides it alone.
-    /// </summary>
-    public uint RayMeets(int first, Vector3 origin, Vector3 inverse, float maxLambda)
+    /// <summary>A bit for each of the four boxes from <paramref name="first"/> (a multiple of four) that <paramref name="ray"/> meets within <paramref name="maxLambda"/>.</summary>
+    public uint RayMeets(int first, in RayLanes ray, float maxLambda)
     {
         var at = (nuint)first;
-        var (ox, oy, oz) = (Vector128.Create(origin.X), Vector128.Create(origin.Y), Vector128.Create(origin.Z));
-        var (ix, iy, iz) = (Vector128.Create(inverse.X), Vector128.Create(inverse.Y), Vector128.Create(inverse.Z));
-        var x1 = (Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minX), at) - ox) * ix;
-        var x2 = (Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxX), at) - ox) * ix;
-        var y1 = (Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minY), at) - oy) * iy;
-        var y2 = (Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxY), at) - oy) * iy;
-        var z1 = (Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minZ), at) - oz) * iz;
-        var z2 = (Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxZ), at) - oz) * iz;
-        var enter = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
-            Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
-        var exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
-            Vector128.MinNative(Vector128.MaxNative(z1, z2), Vector128.Create(maxLambda)));
-        var meets = Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & ((1u << Lanes) - 1);
+        var meets = ray.Meets(
+            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minX), at),
+            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minY), at),
+            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minZ), at),
+            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxX), at),
+            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxY), at),
+            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxZ), at),
+            maxLambda, out _) & ((1u << Lanes) - 1);
         var left = Count - first;
         return left < Lanes ? meets & ((1u << left) - 1) : meets;
     }

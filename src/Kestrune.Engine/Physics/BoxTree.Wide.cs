@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Kestrune.Engine.Physics;
@@ -89,30 +88,6 @@ internal sealed partial class BoxTree
             (MaxX, MaxY, MaxZ) = (Vector128.Create<float>(maxX), Vector128.Create<float>(maxY), Vector128.Create<float>(maxZ));
             Children = Vector128.Create<int>(refs);
             Lanes = (1 << boxes.Length) - 1;
-        }
-    }
-
-    /// <summary>A ray set up for <see cref="WideNode"/>: origin and inverse direction in every lane.</summary>
-    private readonly struct WideRay(Vector3 origin, Vector3 inverse)
-    {
-        private readonly Vector128<float> _ox = Vector128.Create(origin.X), _oy = Vector128.Create(origin.Y), _oz = Vector128.Create(origin.Z);
-        private readonly Vector128<float> _ix = Vector128.Create(inverse.X), _iy = Vector128.Create(inverse.Y), _iz = Vector128.Create(inverse.Z);
-
-        /// <summary>A bit per child the ray meets between 0 and <paramref name="maxLambda"/>, with each child's enter distance; the slab test of <see cref="Bounds.Ray"/>, four boxes at a time.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int Test(in WideNode node, float maxLambda, out Vector128<float> enter)
-        {
-            var x1 = (node.MinX - _ox) * _ix;
-            var x2 = (node.MaxX - _ox) * _ix;
-            var y1 = (node.MinY - _oy) * _iy;
-            var y2 = (node.MaxY - _oy) * _iy;
-            var z1 = (node.MinZ - _oz) * _iz;
-            var z2 = (node.MaxZ - _oz) * _iz;
-            enter = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
-                Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
-            var exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
-                Vector128.MinNative(Vector128.MaxNative(z1, z2), Vector128.Create(maxLambda)));
-            return (int)Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & node.Lanes;
         }
     }
 }

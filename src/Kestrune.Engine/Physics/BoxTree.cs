@@ -78,7 +78,7 @@ internal sealed partial class BoxTree
         var inverse = Bounds.InverseDirection(direction);
         if (!_rootBox.Ray(origin, inverse, maxLambda, out _))
             return;
-        var ray = new WideRay(origin, inverse);
+        var ray = new RayLanes(origin, inverse);
         Span<int> stack = stackalloc int[WideStackSize];
         Span<float> enters = stackalloc float[WideStackSize];
         Span<int> met = stackalloc int[Width];
@@ -96,7 +96,7 @@ internal sealed partial class BoxTree
             else
             {
                 ref readonly var node = ref _wide[current];
-                var hits = ray.Test(node, maxLambda, out var enter);
+                var hits = (int)ray.Meets(node.MinX, node.MinY, node.MinZ, node.MaxX, node.MaxY, node.MaxZ, maxLambda, out var enter) & node.Lanes;
                 if (hits != 0)
                 {
                     // The children met, nearest first (ties in their order); the nearest is taken now

@@ -16,6 +16,7 @@ internal sealed partial class PhysicsQueries
     private readonly List<RaycastHit> _hits = [];
     private Vector3 _origin;
     private Vector3 _inverse;
+    private RayLanes _lanes;
     private bool _frontOnly;
     private bool _collectAll;
     private RaycastHit _nearest;
@@ -62,6 +63,7 @@ internal sealed partial class PhysicsQueries
         _origin = origin;
         _lastCollider = null;
         _inverse = Bounds.InverseDirection(_direction);
+        _lanes = new RayLanes(origin, _inverse);
         var reach = maxDistance;
         var triangles = new TriangleVisitor(this);
         _statics.WalkTriangles(origin, _direction, reach, ref triangles);
@@ -111,7 +113,7 @@ internal sealed partial class PhysicsQueries
             // Most rays miss most bodies: the box test comes first, the filter only for a box the ray
             // meets. A box met with the reach before this block's hits is tested against the shape
             // anyway; a hit past the shortened reach is not taken.
-            var meets = shapes.RayMeets(first, _origin, _inverse, reach);
+            var meets = shapes.RayMeets(first, _lanes, reach);
             while (meets != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(meets);
@@ -129,7 +131,6 @@ internal sealed partial class PhysicsQueries
             }
         }
     }
-
 
     /// <summary>
     /// A triangle whose plane the whole ray stays on one side of is passed over before the full test:

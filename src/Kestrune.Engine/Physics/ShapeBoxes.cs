@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -52,8 +51,8 @@ internal sealed class ShapeBoxes
             _boxes.Set(i, _shapes[i].WorldBoundingBox);
     }
 
-    /// <summary>A bit for each of the four items from <paramref name="first"/> whose box the ray meets within <paramref name="maxLambda"/>.</summary>
-    public uint RayMeets(int first, Vector3 origin, Vector3 inverse, float maxLambda) => _boxes.RayMeets(first, origin, inverse, maxLambda);
+    /// <summary>A bit for each of the four items from <paramref name="first"/> whose box <paramref name="ray"/> meets within <paramref name="maxLambda"/>.</summary>
+    public uint RayMeets(int first, in RayLanes ray, float maxLambda) => _boxes.RayMeets(first, ray, maxLambda);
 
     /// <summary>Adds to <paramref name="hits"/>, in item order, every item whose box is not disjoint from <paramref name="box"/>.</summary>
     public void Overlapping(in JBoundingBox box, List<int> hits) => _boxes.Overlapping(box, hits);
