@@ -79,8 +79,9 @@ internal sealed partial class PhysicsQueries
 
     /// <summary>
     /// The shapes of the bodies that move, then of the statics game code moved, in that order, with
-    /// their boxes side by side: each ray tests them all by box, four at a time. Gathered again after
-    /// any of them gains or loses a shape; the boxes are read again after anything moved a body.
+    /// their boxes side by side: each ray tests them all by box, four at a time, and so do the resting
+    /// triggers after each step. Gathered again after any of them gains or loses a shape; the boxes
+    /// are read again after anything moved a body.
     /// </summary>
     private readonly ShapeBoxes _movingShapes = new();
     private bool _movingStale = true;
@@ -91,21 +92,27 @@ internal sealed partial class PhysicsQueries
     /// <summary>A body was moved, by a step or by game code: the boxes of the moving shapes are read again before the next ray.</summary>
     public void MovingPosesChanged() => _posesStale = true;
 
-    private void TestMovingShapes(ref float reach)
+    /// <summary>The moving shapes and their boxes as they stand now.</summary>
+    public ShapeBoxes CurrentMovingShapes()
     {
-        var shapes = _movingShapes;
         if (_movingStale)
         {
             _movingStale = _posesStale = false;
-            shapes.Clear();
-            shapes.Add(_moving);
-            shapes.Add(_movedStatics);
+            _movingShapes.Clear();
+            _movingShapes.Add(_moving);
+            _movingShapes.Add(_movedStatics);
         }
         else if (_posesStale)
         {
             _posesStale = false;
-            shapes.Refresh();
+            _movingShapes.Refresh();
         }
+        return _movingShapes;
+    }
+
+    private void TestMovingShapes(ref float reach)
+    {
+        var shapes = CurrentMovingShapes();
         Collider? asked = null;
         var accepted = false;
         for (var first = 0; first < shapes.Count; first += BoxColumns.Lanes)

@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
         }
         _lastStepEnd = _engine.Time.FixedTime + fixedDeltaTime;
 
-        _triggerTracker.Update(_triggers, Jitter.DynamicTree, _moving, _movedStatics);
+        _triggerTracker.Update(_triggers, Jitter.DynamicTree, _queries.CurrentMovingShapes());
         _contacts.Gather(_moving, Jitter.SubstepCount);
         _triggerTracker.Dispatch(_engine.Log);
         _contacts.Dispatch(_engine.Log);

@@ -4,9 +4,9 @@ using Jitter2.LinearMath;
 namespace Kestrune.Engine.Physics;
 
 /// <summary>
-/// The world boxes of every shape of some bodies, gathered once a step, so that each trigger tests
-/// its box against them all at once instead of walking body, collider and shape again. Items keep
-/// the order of the bodies, their colliders and their shapes.
+/// The world boxes of every shape of some bodies, side by side, so that a ray or a trigger's box is
+/// tested against them all, four at a time, instead of walking body, collider and shape again. Items
+/// keep the order of the bodies, their colliders and their shapes.
 /// </summary>
 internal sealed class ShapeBoxes
 {

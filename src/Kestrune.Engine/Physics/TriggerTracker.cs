@@ -10,23 +10,19 @@ namespace Kestrune.Engine.Physics;
 /// so a checkpoint standing on the road does not overlap it forever. A resting trigger is therefore
 /// only tested against the bodies that move, box against box first: asking the tree would hand it
 /// every road and terrain triangle under the checkpoint, every step, only to skip them all. The
-/// moving shapes' boxes are gathered once a step for all resting triggers. Pairs are tested, and so
-/// first reported, trigger by trigger, shape by shape, then body, collider and shape in list order.
+/// moving shapes and their boxes are the ones the ray casts keep. Pairs are tested, and so first
+/// reported, trigger by trigger, shape by shape, then body, collider and shape in list order.
 /// </summary>
 internal sealed class TriggerTracker(CollisionFilter filter)
 {
     private readonly PairTable<Pair> _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly ShapeBoxes _movingShapes = new();
     private readonly List<int> _hits = [];
     private readonly OverlapMemo _memo = new();
 
-    /// <summary>Tests every trigger; <paramref name="moving"/> and <paramref name="movedStatics"/> are all the bodies that are not resting.</summary>
-    public void Update(List<Collider> triggers, DynamicTree tree, List<PhysicsBody> moving, List<PhysicsBody> movedStatics)
+    /// <summary>Tests every trigger; <paramref name="movingShapes"/> are the shapes of all the bodies that are not resting.</summary>
+    public void Update(List<Collider> triggers, DynamicTree tree, ShapeBoxes movingShapes)
     {
-        _movingShapes.Clear();
-        _movingShapes.Add(moving);
-        _movingShapes.Add(movedStatics);
         for (var t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
@@ -36,23 +32,22 @@ internal sealed class TriggerTracker(CollisionFilter filter)
             for (var s = 0; s < shapes.Count; s++)
             {
                 if (IsResting(triggerBody))
-                    TestMoving(trigger, triggerBody, shapes[s]);
+                    TestMoving(trigger, triggerBody, shapes[s], movingShapes);
                 else
                     TestTree(trigger, triggerBody, shapes[s], tree);
             }
         }
-        _movingShapes.Clear();
         _memo.EndStep();
     }
 
-    private void TestMoving(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape)
+    private void TestMoving(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, ShapeBoxes movingShapes)
     {
         _hits.Clear();
-        _movingShapes.Overlapping(shape.WorldBoundingBox, _hits);
+        movingShapes.Overlapping(shape.WorldBoundingBox, _hits);
         for (var h = 0; h < _hits.Count; h++)
         {
             var item = _hits[h];
-            Test(trigger, triggerBody, shape, _movingShapes.Collider(item), _movingShapes.Shape(item));
+            Test(trigger, triggerBody, shape, movingShapes.Collider(item), movingShapes.Shape(item));
         }
     }
 
