@@ -6,8 +6,9 @@ namespace Kestrune.Bench;
 
 /// <summary>
 /// Follows a released race step by step (the autostart's fixed steps, so the figures are the same at
-/// any frame rate): notes when each car completes each lap, and orders the field for the results. A car's progress and respawns come from its computer driver, unless the
-/// caller follows that car another way (a car driven from the keys has its driver off).
+/// any frame rate): notes when each car completes each lap, and orders the field for the results. A
+/// car's progress and respawns come from its computer driver, unless the caller follows that car
+/// another way (a car driven from the keys has its driver off).
 /// </summary>
 public sealed class RaceWatch
 {
