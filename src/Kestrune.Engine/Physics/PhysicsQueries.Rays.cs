@@ -69,8 +69,8 @@ internal sealed partial class PhysicsQueries
         _statics.WalkTriangles(origin, _direction, reach, ref triangles);
         // A nearest hit so far shortens the ray every later part is asked with.
         reach = Reach(maxDistance);
-        var shapes = new ShapeVisitor(this);
-        _statics.WalkShapes(origin, _direction, reach, ref shapes);
+        var shapes = new ShapeVisitor(this, _hitTriggers);
+        _statics.WalkShapes(origin, _direction, reach, _hitTriggers, ref shapes);
         reach = Reach(maxDistance);
         TestMovingShapes(ref reach);
     }
@@ -209,11 +209,11 @@ internal sealed partial class PhysicsQueries
         public void Visit(int item, ref float maxLambda) => queries.TestTriangle(queries._statics.Triangles[item], ref maxLambda);
     }
 
-    private readonly struct ShapeVisitor(PhysicsQueries queries) : IBoxTreeVisitor
+    private readonly struct ShapeVisitor(PhysicsQueries queries, bool triggers) : IBoxTreeVisitor
     {
         public void Visit(int item, ref float maxLambda)
         {
-            ref readonly var entry = ref queries._statics.Shapes[item];
+            ref readonly var entry = ref (triggers ? queries._statics.Shapes : queries._statics.Solids)[item];
             if (queries.Accepts(entry.Collider))
                 queries.TestShape(entry.Collider, entry.Shape, ref maxLambda);
         }

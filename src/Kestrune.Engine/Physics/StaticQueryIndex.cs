@@ -22,8 +22,10 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     private readonly List<Entry> _building = [];
     private Triangle[] _triangles = [];
     private Entry[] _shapes = [];
+    private Entry[] _solids = [];
     private BoxTree _triangleTree = new([]);
     private BoxTree _shapeTree = new([]);
+    private BoxTree _solidTree = new([]);
     private bool _trianglesStale = true;
     private bool _shapesStale = true;
     private Task<(BoxTree Tree, Triangle[] Triangles)>? _laying;
@@ -31,8 +33,11 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     /// <summary>The triangles of the current tree, by the item index its walks report.</summary>
     public ReadOnlySpan<Triangle> Triangles => _triangles;
 
-    /// <summary>The other static shapes, by the item index their walks report.</summary>
+    /// <summary>The other static shapes, by the item index <see cref="WalkShapes"/> reports with triggers.</summary>
     public ReadOnlySpan<Entry> Shapes => _shapes;
+
+    /// <summary>The other static shapes that are not triggers, by the item index <see cref="WalkShapes"/> reports without triggers.</summary>
+    public ReadOnlySpan<Entry> Solids => _solids;
 
     /// <summary>A static body changed; the tree holding its kind of collider is built again on the next query.</summary>
     public void Invalidate(PhysicsBody body)
@@ -58,12 +63,17 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
         _triangleTree.Walk(origin, direction, maxLambda, ref visitor);
     }
 
-    /// <summary>Walks the other static shapes the ray may meet.</summary>
-    public void WalkShapes<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
+    /// <summary>
+    /// Walks the other static shapes the ray may meet. Nearly all of them are triggers (checkpoints,
+    /// zones along the road), which most rays look through: without <paramref name="triggers"/> a
+    /// tree of the rest is walked, its items in <see cref="Solids"/>; with them, every shape in one
+    /// walk, so that hits at equal distances keep their order.
+    /// </summary>
+    public void WalkShapes<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, bool triggers, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
     {
         if (_shapesStale)
             BuildShapes();
-        _shapeTree.Walk(origin, direction, maxLambda, ref visitor);
+        (triggers ? _shapeTree : _solidTree).Walk(origin, direction, maxLambda, ref visitor);
     }
 
     /// <summary>
@@ -129,22 +139,28 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     private void BuildShapes()
     {
         _shapesStale = false;
-        _boxes.Clear();
         foreach (var body in RestingStatics())
             foreach (var collider in body.Colliders)
             {
                 if (collider is MeshCollider)
                     continue;
                 foreach (var shape in collider.Shapes)
-                {
                     _building.Add(new Entry(collider, shape));
-                    _boxes.Add(Bounds.Of(shape.WorldBoundingBox));
-                }
             }
-        _shapeTree = new BoxTree(CollectionsMarshal.AsSpan(_boxes));
-        _shapes = InLeafOrder(_building, _shapeTree);
+        (_shapeTree, _shapes) = LayOut(_building, solidsOnly: false);
+        (_solidTree, _solids) = LayOut(_building, solidsOnly: true);
         _building.Clear();
+    }
+
+    private (BoxTree Tree, Entry[] Entries) LayOut(List<Entry> entries, bool solidsOnly)
+    {
+        var kept = solidsOnly ? entries.FindAll(static e => !e.Collider.IsTrigger) : entries;
         _boxes.Clear();
+        foreach (var entry in kept)
+            _boxes.Add(Bounds.Of(entry.Shape.WorldBoundingBox));
+        var tree = new BoxTree(CollectionsMarshal.AsSpan(_boxes));
+        _boxes.Clear();
+        return (tree, InLeafOrder(kept, tree));
     }
 
     private static T[] InLeafOrder<T>(List<T> items, BoxTree tree)
