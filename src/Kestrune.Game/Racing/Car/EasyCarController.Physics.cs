@@ -34,6 +34,9 @@ public sealed partial class EasyCarController
         if (rigid is null)
             return;
         CheckDirection();
+        // The ground ray only says whether the tyres smoke: head-less nothing draws the smoke.
+        if (GameEngine.Current.App.IsHeadless)
+            return;
         CheckGround();
         UpdateSmoke();
     }
