@@ -7,13 +7,13 @@ using Jitter2.LinearMath;
 namespace Kestrune.Engine.Physics;
 
 /// <summary>
-/// Boxes kept one array per bound, so that a box is tested against four of them at once with the
+/// Boxes kept one array per bound, so that a box is tested against eight of them at once with the
 /// same comparisons as <see cref="JBoundingBox.Disjoint"/>: touching boxes meet, and a NaN bound
-/// separates nothing.
+/// separates nothing. Eight at once: the arrays are a whole number of lanes long.
 /// </summary>
 internal sealed class BoxColumns
 {
-    public const int Lanes = 4;
+    public const int Lanes = 8;
 
     private float[] _minX = new float[16], _minY = new float[16], _minZ = new float[16];
     private float[] _maxX = new float[16], _maxY = new float[16], _maxZ = new float[16];
@@ -41,18 +41,18 @@ internal sealed class BoxColumns
         _maxZ[i] = box.Max.Z;
     }
 
-    /// <summary>A bit for each of the four boxes from <paramref name="first"/> (a multiple of four) that <paramref name="ray"/> meets within <paramref name="maxLambda"/>.</summary>
-    public uint RayMeets(int first, in RayLanes ray, float maxLambda)
+    /// <summary>A bit for each of the eight boxes from <paramref name="first"/> (a multiple of eight) that <paramref name="ray"/> meets within <paramref name="maxLambda"/>.</summary>
+    public uint RayMeets(int first, in WideRayLanes ray, float maxLambda)
     {
         var at = (nuint)first;
         var meets = ray.Meets(
-            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minX), at),
-            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minY), at),
-            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minZ), at),
-            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxX), at),
-            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxY), at),
-            Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxZ), at),
-            maxLambda, out _) & ((1u << Lanes) - 1);
+            Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minX), at),
+            Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minY), at),
+            Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_minZ), at),
+            Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxX), at),
+            Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxY), at),
+            Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_maxZ), at),
+            maxLambda) & ((1u << Lanes) - 1);
         var left = Count - first;
         return left < Lanes ? meets & ((1u << left) - 1) : meets;
     }
@@ -61,12 +61,12 @@ internal sealed class BoxColumns
     [SkipLocalsInit]
     public void Overlapping(in JBoundingBox box, List<int> hits)
     {
-        var minX = Vector128.Create(box.Min.X);
-        var minY = Vector128.Create(box.Min.Y);
-        var minZ = Vector128.Create(box.Min.Z);
-        var maxX = Vector128.Create(box.Max.X);
-        var maxY = Vector128.Create(box.Max.Y);
-        var maxZ = Vector128.Create(box.Max.Z);
+        var minX = Vector256.Create(box.Min.X);
+        var minY = Vector256.Create(box.Min.Y);
+        var minZ = Vector256.Create(box.Min.Z);
+        var maxX = Vector256.Create(box.Max.X);
+        var maxY = Vector256.Create(box.Max.Y);
+        var maxZ = Vector256.Create(box.Max.Z);
         ref var loX = ref MemoryMarshal.GetArrayDataReference(_minX);
         ref var loY = ref MemoryMarshal.GetArrayDataReference(_minY);
         ref var loZ = ref MemoryMarshal.GetArrayDataReference(_minZ);
@@ -78,12 +78,12 @@ internal sealed class BoxColumns
         for (var i = 0; i < Count; i += Lanes)
         {
             var at = (nuint)i;
-            var apart = Vector128.LessThan(maxX, Vector128.LoadUnsafe(ref loX, at))
-                | Vector128.GreaterThan(minX, Vector128.LoadUnsafe(ref hiX, at))
-                | Vector128.LessThan(maxY, Vector128.LoadUnsafe(ref loY, at))
-                | Vector128.GreaterThan(minY, Vector128.LoadUnsafe(ref hiY, at))
-                | Vector128.LessThan(maxZ, Vector128.LoadUnsafe(ref loZ, at))
-                | Vector128.GreaterThan(minZ, Vector128.LoadUnsafe(ref hiZ, at));
+            var apart = Vector256.LessThan(maxX, Vector256.LoadUnsafe(ref loX, at))
+                | Vector256.GreaterThan(minX, Vector256.LoadUnsafe(ref hiX, at))
+                | Vector256.LessThan(maxY, Vector256.LoadUnsafe(ref loY, at))
+                | Vector256.GreaterThan(minY, Vector256.LoadUnsafe(ref hiY, at))
+                | Vector256.LessThan(maxZ, Vector256.LoadUnsafe(ref loZ, at))
+                | Vector256.GreaterThan(minZ, Vector256.LoadUnsafe(ref hiZ, at));
             var meets = ~apart.ExtractMostSignificantBits() & ((1u << Lanes) - 1);
             var left = Count - i;
             if (left < Lanes)

@@ -16,7 +16,7 @@ internal sealed partial class PhysicsQueries
     private readonly List<RaycastHit> _hits = [];
     private Vector3 _origin;
     private Vector3 _inverse;
-    private RayLanes _lanes;
+    private WideRayLanes _lanes;
     private bool _frontOnly;
     private bool _collectAll;
     private RaycastHit _nearest;
@@ -63,7 +63,7 @@ internal sealed partial class PhysicsQueries
         _origin = origin;
         _lastCollider = null;
         _inverse = Bounds.InverseDirection(_direction);
-        _lanes = new RayLanes(origin, _inverse);
+        _lanes = new WideRayLanes(origin, _inverse);
         var reach = maxDistance;
         var triangles = new TriangleVisitor(this);
         _statics.WalkTriangles(origin, _direction, reach, ref triangles);
@@ -79,7 +79,7 @@ internal sealed partial class PhysicsQueries
 
     /// <summary>
     /// The shapes of the bodies that move, then of the statics game code moved, in that order, with
-    /// their boxes side by side: each ray tests them all by box, four at a time, and so do the resting
+    /// their boxes side by side: each ray tests them all by box, eight at a time, and so do the resting
     /// triggers after each step. Gathered again after any of them gains or loses a shape; the boxes
     /// are read again after anything moved a body.
     /// </summary>

@@ -5,7 +5,7 @@ namespace Kestrune.Engine.Physics;
 
 /// <summary>
 /// The world boxes of every shape of some bodies, side by side, so that a ray or a trigger's box is
-/// tested against them all, four at a time, instead of walking body, collider and shape again. Items
+/// tested against them all, eight at a time, instead of walking body, collider and shape again. Items
 /// keep the order of the bodies, their colliders and their shapes.
 /// </summary>
 internal sealed class ShapeBoxes
@@ -51,8 +51,8 @@ internal sealed class ShapeBoxes
             _boxes.Set(i, _shapes[i].WorldBoundingBox);
     }
 
-    /// <summary>A bit for each of the four items from <paramref name="first"/> whose box <paramref name="ray"/> meets within <paramref name="maxLambda"/>.</summary>
-    public uint RayMeets(int first, in RayLanes ray, float maxLambda) => _boxes.RayMeets(first, ray, maxLambda);
+    /// <summary>A bit for each of the eight items from <paramref name="first"/> whose box <paramref name="ray"/> meets within <paramref name="maxLambda"/>.</summary>
+    public uint RayMeets(int first, in WideRayLanes ray, float maxLambda) => _boxes.RayMeets(first, ray, maxLambda);
 
     /// <summary>Adds to <paramref name="hits"/>, in item order, every item whose box is not disjoint from <paramref name="box"/>.</summary>
     public void Overlapping(in JBoundingBox box, List<int> hits) => _boxes.Overlapping(box, hits);
