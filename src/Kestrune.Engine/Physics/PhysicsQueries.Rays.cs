@@ -23,6 +23,7 @@ internal sealed partial class PhysicsQueries
     private bool _found;
     private Collider? _lastCollider;
     private bool _lastAccepted;
+    private float _tieAt;
 
     /// <summary>
     /// The nearest hit. <paramref name="frontOnly"/> skips surfaces that face away from the ray; a mesh
@@ -66,7 +67,8 @@ internal sealed partial class PhysicsQueries
         _lanes = new WideRayLanes(origin, _inverse);
         var reach = maxDistance;
         var triangles = new TriangleVisitor(this);
-        _statics.WalkTriangles(origin, _direction, reach, ref triangles);
+        if (!CastNearby(origin, maxDistance, ref triangles))
+            _statics.WalkTriangles(origin, _direction, reach, ref triangles);
         // A nearest hit so far shortens the ray every later part is asked with.
         reach = Reach(maxDistance);
         var shapes = new ShapeVisitor(this, _hitTriggers);
@@ -178,8 +180,15 @@ internal sealed partial class PhysicsQueries
     /// </summary>
     private void Offer(Collider collider, Vector3 normal, float lambda, ref float reach)
     {
-        if (!(lambda < reach) || normal.LengthSquared() == 0f || (_frontOnly && Vector3.Dot(normal, _direction) >= 0f))
+        if (normal.LengthSquared() == 0f || (_frontOnly && Vector3.Dot(normal, _direction) >= 0f))
             return;
+        if (!(lambda < reach))
+        {
+            // Which of two hits at one distance is kept depends on the order they are found in.
+            if (lambda == reach && _found)
+                _tieAt = lambda;
+            return;
+        }
         var hit = new RaycastHit(_origin + _direction * lambda, normal, lambda, collider);
         if (!_collectAll)
         {

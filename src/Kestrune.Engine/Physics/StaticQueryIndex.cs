@@ -52,7 +52,11 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
     }
 
     /// <summary>Walks the triangles the ray may meet, nearer boxes first.</summary>
-    public void WalkTriangles<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor
+    public void WalkTriangles<TVisitor>(Vector3 origin, Vector3 direction, float maxLambda, ref TVisitor visitor) where TVisitor : struct, IBoxTreeVisitor =>
+        TriangleTree().Walk(origin, direction, maxLambda, ref visitor);
+
+    /// <summary>The triangles' tree as it stands now, built again first when a mesh changed; its items index <see cref="Triangles"/>.</summary>
+    public BoxTree TriangleTree()
     {
         EndTriangles();
         if (_trianglesStale)
@@ -60,7 +64,7 @@ internal sealed class StaticQueryIndex(List<PhysicsBody> bodies)
             _trianglesStale = false;
             (_triangleTree, _triangles) = LayOut(RestingMeshes());
         }
-        _triangleTree.Walk(origin, direction, maxLambda, ref visitor);
+        return _triangleTree;
     }
 
     /// <summary>

@@ -110,6 +110,71 @@ public sealed class StaticQueryIndexTests
         Assert.InRange(hits, 100, 390);
     }
 
+    /// <summary>
+    /// The short rays a body casts from itself test only the track's leaves gathered around it. They
+    /// must find what the walk from the root finds, hit for hit: as the body creeps and as it jumps out
+    /// of the gathered region, after the ground under it is replaced, and on a ridge whose two faces a
+    /// ray down its crest meets at one distance.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Short_rays_a_body_casts_from_itself_find_what_the_walk_finds(int seed)
+    {
+        const int hidden = 8;
+        using var host = PhysicsScene.Boot();
+        var random = new Random(seed);
+        var ground = Terrain("ground", 16, 4f, 1.5f, random);
+        Terrain("ramp", 5, 9f, 1.5f, random).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var ridge = new SceneObject("ridge").AddComponent<MeshCollider>();
+        ridge.SetMesh([new(-2, 0, -2), new(-2, 0, 2), new(0, 1, -2), new(0, 1, 2), new(2, 0, -2), new(2, 0, 2)], [0, 1, 3, 0, 3, 2, 2, 3, 5, 2, 5, 4]);
+        ridge.Transform.Position = new Vector3(20, 2, 20);
+        var car = PhysicsScene.DynamicBox("car", new Vector3(0, 2, 0), new Vector3(2, 1, 4));
+        car.IsKinematic = true;
+        car.SceneObject.Layer = hidden;
+        PhysicsScene.Steps(host, 1);
+        var world = PhysicsScene.World(host);
+        const int others = PhysicsWorld.AllLayers & ~(1 << hidden);
+        var hits = 0;
+
+        void Agree(Vector3 origin, Vector3 direction, float length)
+        {
+            var nearby = world.Raycast(origin, direction, out var near, length, others, QueryTriggerInteraction.Ignore, car);
+            var walked = world.Raycast(origin, direction, out var walk, length, others, QueryTriggerInteraction.Ignore);
+            Assert.Equal(walked, nearby);
+            Assert.Equal((walk.Point, walk.Normal, walk.Distance, walk.Collider), (near.Point, near.Normal, near.Distance, near.Collider));
+            hits += walked ? 1 : 0;
+        }
+
+        for (var i = 0; i < 800; i++)
+        {
+            if (i == 450)
+                ground.SetMesh([new(-40, 0.5f, -40), new(-40, 0.5f, 40), new(40, 0.5f, 40), new(40, 0.5f, -40)], [0, 1, 2, 0, 2, 3]);
+            car.Transform.Position = i % 100 == 0 ? Random3(random, 25f, 1f) + Vector3.UnitY : car.Transform.Position + new Vector3(0.3f, 0f, 0.2f);
+            PhysicsScene.Steps(host, 1);
+            var origin = car.Transform.Position + Random3(random, 1.5f, 0.5f);
+            var direction = Vector3.Normalize(Random3(random, 1f, 0.5f) - new Vector3(0, 0.6f, 0));
+            Agree(origin, direction, 0.2f + 2.8f * random.NextSingle());
+        }
+
+        car.Transform.Position = new Vector3(20, 4, 20);
+        PhysicsScene.Steps(host, 1);
+        for (var z = -1.5f; z <= 1.5f; z += 0.25f)
+            Agree(new Vector3(20, 4, 20 + z), -Vector3.UnitY, 2f);
+
+        // Two flat grounds in one plane, their cells half a cell apart: a ray down meets both at one distance.
+        Terrain("twin a", 16, 2f, 0f, random).Transform.Position = new Vector3(0f, 1f, 0f);
+        Terrain("twin b", 16, 2f, 0f, random).Transform.Position = new Vector3(1f, 1f, 1f);
+        foreach (var at in new[] { new Vector3(-10, 0, 5), new Vector3(3, 0, -8), new Vector3(9, 0, 9) })
+        {
+            car.Transform.Position = at + new Vector3(0, 3.5f, 0);
+            PhysicsScene.Steps(host, 1);
+            for (var i = 0; i < 40; i++)
+                Agree(car.Transform.Position + Random3(random, 1.5f, 0f), -Vector3.UnitY, 3f);
+        }
+        Assert.InRange(hits, 150, 900);
+    }
+
     public enum Change
     {
         Moved,
