@@ -73,12 +73,23 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// </summary>
     public static bool TracksPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape { RigidBody: { } bodyA } || proxyB is not RigidBodyShape { RigidBody: { } bodyB })
+        var (shapeA, colliderA) = Split(proxyA);
+        var (shapeB, colliderB) = Split(proxyB);
+        if (shapeA is not { RigidBody: { } bodyA } || shapeB is not { RigidBody: { } bodyB })
             return true;
         if (bodyA == bodyB || (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static))
             return false;
-        return ColliderOf(proxyA) is not { IsTrigger: true } && ColliderOf(proxyB) is not { IsTrigger: true };
+        return colliderA is not { IsTrigger: true } && colliderB is not { IsTrigger: true };
     }
+
+    /// <summary>A proxy as a shape of a body and the collider it was built for; our two sealed kinds are asked for first (see <see cref="ColliderOf"/>).</summary>
+    private static (RigidBodyShape? Shape, Collider? Collider) Split(IDynamicTreeProxy proxy) => proxy switch
+    {
+        MeshTriangleShape triangle => (triangle, triangle.Collider),
+        ColliderShape shape => (shape, shape.Collider),
+        RigidBodyShape other => (other, null),
+        _ => (null, null),
+    };
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -104,10 +115,12 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// reach cannot touch it, and saying so here is far cheaper than MPR finding it out: a car on its
     /// wheels hovers over every road triangle its box reaches, every step.
     /// </summary>
-    private static bool MayOverlap(IDynamicTreeProxy a, IDynamicTreeProxy b) => a switch
+    private static bool MayOverlap(IDynamicTreeProxy a, IDynamicTreeProxy b) => (a, b) switch
     {
-        MeshTriangleShape triangle when b is RigidBodyShape other => triangle.PlaneCrosses(other.WorldBoundingBox),
-        RigidBodyShape other when b is MeshTriangleShape triangle => triangle.PlaneCrosses(other.WorldBoundingBox),
+        (MeshTriangleShape triangle, ColliderShape other) => triangle.PlaneCrosses(other.WorldBoundingBox),
+        (ColliderShape other, MeshTriangleShape triangle) => triangle.PlaneCrosses(other.WorldBoundingBox),
+        (MeshTriangleShape triangle, RigidBodyShape other) => triangle.PlaneCrosses(other.WorldBoundingBox),
+        (RigidBodyShape other, MeshTriangleShape triangle) => triangle.PlaneCrosses(other.WorldBoundingBox),
         _ => true,
     };
 
