@@ -14,51 +14,87 @@ internal static class HandlerDispatch
     }
 
     public static void Collision(Logger log, Collider self, PhysicsBody? selfBody, Collision collision, Phase phase) =>
-        Send<ICollisionHandler, Collision>(log, self, selfBody, collision, phase, "collision", static (handler, c, p) =>
-        {
-            switch (p)
-            {
-                case Phase.Enter: handler.OnCollisionEnter(c); break;
-                case Phase.Stay: handler.OnCollisionStay(c); break;
-                default: handler.OnCollisionExit(c); break;
-            }
-        });
+        Send<CollisionCall, Collision>(log, self, selfBody, collision, phase);
 
     public static void Trigger(Logger log, Collider self, PhysicsBody? selfBody, Collider other, Phase phase) =>
-        Send<ITriggerHandler, Collider>(log, self, selfBody, other, phase, "trigger", static (handler, o, p) =>
-        {
-            switch (p)
-            {
-                case Phase.Enter: handler.OnTriggerEnter(o); break;
-                case Phase.Stay: handler.OnTriggerStay(o); break;
-                default: handler.OnTriggerExit(o); break;
-            }
-        });
+        Send<TriggerCall, Collider>(log, self, selfBody, other, phase);
 
-    private static void Send<THandler, TArg>(Logger log, Collider self, PhysicsBody? selfBody, TArg arg, Phase phase, string kind, Action<THandler, TArg, Phase> call)
+    /// <summary>
+    /// One kind of callback. The kinds are structs, so each gets its own compiled loop whose handler
+    /// test names the interface: a test against a generic interface parameter takes the runtime's slow
+    /// cast, for every component of every object in every contact, every step.
+    /// </summary>
+    private interface ICall<in TArg>
     {
-        var bodyObject = selfBody?.Owner ?? self.SceneObject;
-        SendTo(log, bodyObject, arg, phase, kind, call);
-        if (!ReferenceEquals(bodyObject, self.SceneObject))
-            SendTo(log, self.SceneObject, arg, phase, kind, call);
+        static abstract string Kind { get; }
+
+        static abstract bool Handles(Component component);
+
+        /// <summary>Calls the hook of <paramref name="component"/>, a handler of this kind.</summary>
+        static abstract void Call(Component component, TArg arg, Phase phase);
     }
 
-    private static void SendTo<THandler, TArg>(Logger log, SceneObject target, TArg arg, Phase phase, string kind, Action<THandler, TArg, Phase> call)
+    private readonly struct CollisionCall : ICall<Collision>
+    {
+        public static string Kind => "collision";
+
+        public static bool Handles(Component component) => component is ICollisionHandler;
+
+        public static void Call(Component component, Collision collision, Phase phase)
+        {
+            var handler = (ICollisionHandler)component;
+            switch (phase)
+            {
+                case Phase.Enter: handler.OnCollisionEnter(collision); break;
+                case Phase.Stay: handler.OnCollisionStay(collision); break;
+                default: handler.OnCollisionExit(collision); break;
+            }
+        }
+    }
+
+    private readonly struct TriggerCall : ICall<Collider>
+    {
+        public static string Kind => "trigger";
+
+        public static bool Handles(Component component) => component is ITriggerHandler;
+
+        public static void Call(Component component, Collider other, Phase phase)
+        {
+            var handler = (ITriggerHandler)component;
+            switch (phase)
+            {
+                case Phase.Enter: handler.OnTriggerEnter(other); break;
+                case Phase.Stay: handler.OnTriggerStay(other); break;
+                default: handler.OnTriggerExit(other); break;
+            }
+        }
+    }
+
+    private static void Send<TCall, TArg>(Logger log, Collider self, PhysicsBody? selfBody, TArg arg, Phase phase) where TCall : struct, ICall<TArg>
+    {
+        var bodyObject = selfBody?.Owner ?? self.SceneObject;
+        SendTo<TCall, TArg>(log, bodyObject, arg, phase);
+        if (!ReferenceEquals(bodyObject, self.SceneObject))
+            SendTo<TCall, TArg>(log, self.SceneObject, arg, phase);
+    }
+
+    private static void SendTo<TCall, TArg>(Logger log, SceneObject target, TArg arg, Phase phase) where TCall : struct, ICall<TArg>
     {
         if (target.IsDestroyed)
             return;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not THandler handler || !components[i].IsActiveAndEnabled)
+            var component = components[i];
+            if (!TCall.Handles(component) || !component.IsActiveAndEnabled)
                 continue;
             try
             {
-                call(handler, arg, phase);
+                TCall.Call(component, arg, phase);
             }
             catch (Exception e)
             {
-                log.Error($"[Physics] {components[i].GetType().Name} on '{target.Name}' threw in its {kind} {phase} hook: {e}");
+                log.Error($"[Physics] {component.GetType().Name} on '{target.Name}' threw in its {TCall.Kind} {phase} hook: {e}");
             }
         }
     }
