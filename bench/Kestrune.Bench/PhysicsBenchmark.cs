@@ -31,7 +31,6 @@ public sealed class PhysicsBenchmark : IBenchmark
         // Lets the JIT's background compiles of the hottest methods finish before the warm run.
         Thread.Sleep(250);
         var warm = Drive();
-        for (var r = int.Parse(Environment.GetEnvironmentVariable("KB_REPEAT") ?? "0"); r > 0; r--) warm = Drive();
         Print("warm: ", warm);
         Console.WriteLine($"warm ratio {warm.Ratio:F1}");
         return cold.Finite && warm.Finite ? 0 : 1;
