@@ -17,11 +17,13 @@ public sealed class HeadlessHostSignalTests
     {
         using var child = StartChild();
         using var limit = new CancellationTokenSource(Bound);
+        // Read from the start: a child whose error pipe fills would block on it and never quit.
+        var errors = child.StandardError.ReadToEndAsync(limit.Token);
         try
         {
             string? line;
             while ((line = await child.StandardOutput.ReadLineAsync(limit.Token)) != SignalChild.Ready)
-                Assert.True(line is not null, "the child ended before its first frame: " + await child.StandardError.ReadToEndAsync(limit.Token));
+                Assert.True(line is not null, "the child ended before its first frame: " + await errors);
 
             Assert.Equal(0, Kill(child.Id, signal));
             var rest = await child.StandardOutput.ReadToEndAsync(limit.Token);
