@@ -9,7 +9,7 @@ namespace Kestrune.Engine.Tests.Physics;
 public sealed class StaticQueryIndexTests
 {
     /// <summary>
-    /// Bumpy ground of many triangles, a crossing ramp, static boxes, a trigger, a kinematic box and a
+    /// Bumpy ground of many triangles, a crossing ramp, static boxes, a trigger, kinematic boxes and a
     /// box moved by game code: every part of the query path, against the shapes asked one by one.
     /// </summary>
     private static List<Collider> Yard(int seed)
@@ -22,9 +22,13 @@ public sealed class StaticQueryIndexTests
         var trigger = PhysicsScene.StaticBox("trigger", new Vector3(0, 1, 0), new Vector3(20, 4, 2));
         trigger.IsTrigger = true;
         colliders.Add(trigger);
-        var kinematic = PhysicsScene.DynamicBox("kinematic", new Vector3(3, 2, -4), new Vector3(2, 1, 3));
-        kinematic.IsKinematic = true;
-        colliders.Add(kinematic.GetComponent<BoxCollider>()!);
+        // More moving shapes than one block of their box test takes, and a part block after them.
+        for (var i = 0; i < 11; i++)
+        {
+            var kinematic = PhysicsScene.DynamicBox($"kinematic {i}", i == 0 ? new Vector3(3, 2, -4) : Random3(random, 25f, 3f), new Vector3(2, 1, 3));
+            kinematic.IsKinematic = true;
+            colliders.Add(kinematic.GetComponent<BoxCollider>()!);
+        }
         colliders.Add(PhysicsScene.StaticBox("moved", new Vector3(-8, 1, 8), Vector3.One * 2f));
         return colliders;
     }
