@@ -38,8 +38,8 @@ internal sealed partial class PhysicsBody
         Dirty = true;
     }
 
-    /// <summary>The static triangles around this body for the short rays it casts from itself; made on its first such ray.</summary>
-    public NearbyLeaves? Nearby { get; set; }
+    /// <summary>The static triangles around this body for the short rays it casts from itself, by their reach; made on its first such ray.</summary>
+    public NearbyLeaves?[]? Nearby { get; set; }
 
     public PhysicsWorld World { get; }
 

@@ -4,14 +4,18 @@ namespace Kestrune.Engine.Physics;
 
 internal sealed partial class PhysicsQueries
 {
-    /// <summary>Rays up to this long, cast past a body from itself, test the triangles' leaves around it.</summary>
-    private const float NearbyRayLength = 3f;
+    /// <summary>
+    /// The regions kept around a body, by the length of the rays they serve: its wheels' short rays
+    /// down and across (a car with its wheels), and its drivers' sensor rays (a car with its sensors'
+    /// reach). Each is gathered again once the body has moved about its margin.
+    /// </summary>
+    private static readonly NearbyReach[] Reaches =
+    [
+        new(3f, new Vector3(3f, 2f, 3f), 1f),
+        new(8f, new Vector3(8f, 3f, 8f), 3f),
+    ];
 
-    /// <summary>Half the size of the region gathered around a body: a car with its wheels' rays.</summary>
-    private static readonly Vector3 NearbyHalfSize = new(3f, 2f, 3f);
-
-    /// <summary>How far a body may move before its rays leave the region and it is gathered again.</summary>
-    private const float NearbyMargin = 1f;
+    private readonly record struct NearbyReach(float RayLength, Vector3 HalfSize, float Margin);
 
     /// <summary>
     /// The nearest triangle for a short ray a body casts from itself, from the leaves gathered around
@@ -21,31 +25,38 @@ internal sealed partial class PhysicsQueries
     /// </summary>
     private bool CastNearby(Vector3 origin, float maxDistance, ref TriangleVisitor triangles)
     {
-        if (_collectAll || _ignoredBody is not { } body || !(maxDistance <= NearbyRayLength))
+        if (_collectAll || _ignoredBody is not { } body)
+            return false;
+        var kind = 0;
+        while (kind < Reaches.Length && !(maxDistance <= Reaches[kind].RayLength))
+            kind++;
+        if (kind == Reaches.Length)
             return false;
         var end = origin + _direction * maxDistance;
         var segment = new Bounds(Vector3.Min(origin, end), Vector3.Max(origin, end));
         var tree = _statics.TriangleTree();
-        var nearby = body.Nearby ??= new NearbyLeaves();
+        var kept = body.Nearby ??= new NearbyLeaves[Reaches.Length];
+        var nearby = kept[kind] ??= new NearbyLeaves();
         if (nearby.Tree != tree || !nearby.Holds(segment))
         {
             var centre = body.ObjectPosition;
-            nearby.Region = Bounds.Merge(segment, new Bounds(centre - NearbyHalfSize, centre + NearbyHalfSize)).Grown(NearbyMargin);
+            var reach = Reaches[kind];
+            nearby.Region = Bounds.Merge(segment, new Bounds(centre - reach.HalfSize, centre + reach.HalfSize)).Grown(reach.Margin);
             nearby.Tree = tree;
             tree.GatherLeaves(nearby.Region, nearby);
         }
 
         _tieAt = float.NaN;
-        var reach = maxDistance;
+        var lambda = maxDistance;
         var boxes = nearby.Boxes;
         for (var first = 0; first < nearby.Count; first += BoxColumns.Lanes)
         {
-            var meets = boxes.RayMeets(first, _lanes, reach);
+            var meets = boxes.RayMeets(first, _lanes, lambda);
             while (meets != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(meets);
                 meets &= meets - 1;
-                tree.VisitLeaf(nearby.Leaf(i), ref reach, ref triangles);
+                tree.VisitLeaf(nearby.Leaf(i), ref lambda, ref triangles);
             }
         }
         if (!_found || _tieAt != _nearest.Distance)

@@ -115,8 +115,9 @@ public sealed class StaticQueryIndexTests
     }
 
     /// <summary>
-    /// The short rays a body casts from itself test only the track's leaves gathered around it. They
-    /// must find what the walk from the root finds, hit for hit: as the body creeps and as it jumps out
+    /// The short rays a body casts from itself test only the track's leaves gathered around it (one
+    /// region for the wheels' reach, a wider one for the sensors'). They must find what the walk from
+    /// the root finds, hit for hit: as the body creeps and as it jumps out
     /// of the gathered region, after the ground under it is replaced, and on a ridge whose two faces a
     /// ray down its crest meets at one distance.
     /// </summary>
@@ -158,7 +159,8 @@ public sealed class StaticQueryIndexTests
             PhysicsScene.Steps(host, 1);
             var origin = car.Transform.Position + Random3(random, 1.5f, 0.5f);
             var direction = Vector3.Normalize(Random3(random, 1f, 0.5f) - new Vector3(0, 0.6f, 0));
-            Agree(origin, direction, 0.2f + 2.8f * random.NextSingle());
+            // Wheel-long rays, sensor-long rays, and longer ones the walk takes.
+            Agree(origin, direction, (i % 3) switch { 0 => 0.2f + 2.8f * random.NextSingle(), 1 => 3f + 5f * random.NextSingle(), _ => 8f + 4f * random.NextSingle() });
         }
 
         car.Transform.Position = new Vector3(20, 4, 20);
@@ -176,7 +178,7 @@ public sealed class StaticQueryIndexTests
             for (var i = 0; i < 40; i++)
                 Agree(car.Transform.Position + Random3(random, 1.5f, 0f), -Vector3.UnitY, 3f);
         }
-        Assert.InRange(hits, 150, 900);
+        Assert.InRange(hits, 200, 1000);
     }
 
     public enum Change
