@@ -9,7 +9,7 @@ namespace Kestrune.Engine.Physics;
 /// <summary>
 /// Boxes kept one array per bound, so that a box is tested against eight of them at once with the
 /// same comparisons as <see cref="JBoundingBox.Disjoint"/>: touching boxes meet, and a NaN bound
-/// separates nothing. Eight at once: the arrays are a whole number of lanes long.
+/// separates nothing. The arrays are a whole number of lanes long.
 /// </summary>
 internal sealed class BoxColumns
 {

@@ -5,9 +5,9 @@ namespace Kestrune.Engine.Physics;
 
 /// <summary>
 /// The leaves of a static tree around one body, for the short rays it casts from itself every step
-/// (the wheels', down and across): a ray inside <see cref="Region"/> tests these few boxes, eight at a
-/// time, instead of walking down from the tree's root; kept while the body's rays stay inside it and
-/// the tree is the one they came from.
+/// (its wheels' and its driver's sensors'): a ray inside <see cref="Region"/> tests these boxes, eight
+/// at a time, instead of walking down from the tree's root; kept while the body's rays stay inside it
+/// and the tree is the one they came from.
 /// </summary>
 internal sealed class NearbyLeaves
 {
