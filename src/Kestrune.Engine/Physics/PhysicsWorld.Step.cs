@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
             var center = body.WorldCenterOfMass;
             for (var w = 0; w < wheels.Count; w++)
             {
-                var local = Vector3.Transform(wheels[w].Transform.TransformPoint(wheels[w].Center) - center, inverse);
+                var local = Vector3.Transform(wheels[w].TakeMount() - center, inverse);
                 _wheelPlaces[w] = new Vector2(local.X, local.Z);
             }
             WheelLoadShare.Compute(_wheelPlaces.AsSpan(0, wheels.Count), _wheelShares.AsSpan(0, wheels.Count));
@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld
                     wheels[w].Rest(body, _wheelShares[w]);
                 continue;
             }
+            body.SampleFrame();
             var contacts = 0;
             for (var w = 0; w < wheels.Count; w++)
                 if (wheels[w].Probe(this, body, _wheelShares[w], dt))
