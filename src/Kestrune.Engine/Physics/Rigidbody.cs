@@ -234,6 +234,13 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange:
                 body.Jitter.ApplyImpulse(force * _mass, position, true);
                 break;
+            case ForceMode.Force:
+                // What AddForce and AddTorque do for a plain force, without looking up the body twice more.
+                PendingForce += force;
+                body.Jitter.SetActivationState(true);
+                PendingTorque += Vector3.Cross(lever, force);
+                body.Jitter.SetActivationState(true);
+                break;
             default:
                 AddForce(force, mode);
                 AddTorque(Vector3.Cross(lever, mode == ForceMode.Acceleration ? force * _mass : force), ForceMode.Force);

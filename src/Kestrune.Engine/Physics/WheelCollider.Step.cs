@@ -266,7 +266,9 @@ public sealed partial class WheelCollider
         if (!float.IsFinite(omega))
             omega = 0f;
         AngularVelocity = Math.Clamp(omega, -MaxSpin, MaxSpin);
-        _spinAngle = (_spinAngle + AngularVelocity * dt * MathEx.Rad2Deg) % 360f;
+        // Within a turn the remainder is the angle itself, sign included; only past it is the division needed.
+        var spin = _spinAngle + AngularVelocity * dt * MathEx.Rad2Deg;
+        _spinAngle = spin is > -360f and < 360f ? spin : spin % 360f;
     }
 
     private static float EffectiveMass(PhysicsBody body, Vector3 lever, Vector3 direction)
