@@ -171,9 +171,15 @@ public sealed partial class PhysicsWorld
         var impulse = (rigidbody.PendingForce + rigidbody.PendingAcceleration * rigidbody.Mass) * dt;
         if (impulse != Vector3.Zero)
             jitter.ApplyImpulse(impulse, true);
-        var spin = body.ApplyInverseInertia(rigidbody.PendingTorque * dt) + rigidbody.PendingAngularAcceleration * dt;
-        if (spin != Vector3.Zero)
-            jitter.AngularVelocity += spin;
+        var torque = rigidbody.PendingTorque * dt;
+        var angular = rigidbody.PendingAngularAcceleration * dt;
+        // Without either, the spin is zero and nothing is added: most bodies (doors, props) take no torque.
+        if (torque != Vector3.Zero || angular != Vector3.Zero)
+        {
+            var spin = body.ApplyInverseInertia(torque) + angular;
+            if (spin != Vector3.Zero)
+                jitter.AngularVelocity += spin;
+        }
         rigidbody.ClearPending();
     }
 
