@@ -42,8 +42,9 @@ internal sealed partial class PhysicsBody
     }
 
     /// <summary>
-    /// <see cref="AddImpulseAt"/> for a point given by its <paramref name="lever"/> from the sampled
-    /// centre of mass, which the wheel already has.
+    /// An impulse at the point <paramref name="lever"/> from the sampled centre of mass, straight into
+    /// the velocities: Jitter's own impulse call counts as activity and would keep a parked car from
+    /// ever falling asleep.
     /// </summary>
     public void AddImpulseAtLever(Vector3 impulse, Vector3 lever)
     {

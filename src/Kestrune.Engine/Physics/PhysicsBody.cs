@@ -260,17 +260,6 @@ internal sealed partial class PhysicsBody
     public Vector3 PreStepPointVelocity(Vector3 point) =>
         IsStatic ? Vector3.Zero : PreVelocity + Vector3.Cross(PreAngularVelocity, point - PreCenter);
 
-    /// <summary>
-    /// An impulse at a world point, straight into the velocities: Jitter's own impulse call counts as
-    /// activity and would keep a parked car from ever falling asleep.
-    /// </summary>
-    public void AddImpulseAt(Vector3 impulse, Vector3 point)
-    {
-        ref var data = ref Jitter.Data;
-        data.Velocity += impulse * (1f / Jitter.Mass);
-        data.AngularVelocity += ApplyInverseInertia(Vector3.Cross(point - (Vector3)data.Position, impulse));
-    }
-
     /// <summary>The world-space inverse inertia applied to a world vector.</summary>
     public Vector3 ApplyInverseInertia(Vector3 world)
     {
