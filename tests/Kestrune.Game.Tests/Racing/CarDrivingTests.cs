@@ -85,7 +85,7 @@ public sealed class CarDrivingTests
     [InlineData("Road", false, true)]
     [InlineData("Untagged", false, false)]
     [InlineData("Road", true, true)]
-    public void The_ground_ray_reads_the_road_tag_and_passes_through_triggers(string groundTag, bool checkpointUnderRay, bool inRoad)
+    public void Where_the_scene_is_drawn_the_ground_ray_reads_the_road_tag_and_passes_through_triggers(string groundTag, bool checkpointUnderRay, bool inRoad)
     {
         TestCar? built = null;
         using var host = GameTestHost.Create(scene: _ =>
@@ -103,6 +103,7 @@ public sealed class CarDrivingTests
             }
         });
 
+        host.Engine.App.IsHeadless = false;
         host.StepFrames(10);
 
         Assert.Equal(inRoad, built!.Car.inRoad);
@@ -113,7 +114,7 @@ public sealed class CarDrivingTests
     [InlineData("Player", "Road", true, 2f)]
     [InlineData("Racer", "Untagged", true, -1f)]
     [InlineData("Racer", "Road", false, -1f)]
-    public void Wheels_smoke_on_the_road_at_speed(string tag, string groundTag, bool effects, float ratePerMph)
+    public void Where_the_scene_is_drawn_wheels_smoke_on_the_road_at_speed(string tag, string groundTag, bool effects, float ratePerMph)
     {
         TestCar? built = null;
         using var host = GameTestHost.Create(scene: _ =>
@@ -123,6 +124,7 @@ public sealed class CarDrivingTests
         });
         var car = built!;
         car.Car.enableWheelEffects = effects;
+        host.Engine.App.IsHeadless = false;
 
         car.Drive(host, 2f, 1f);
 
@@ -134,6 +136,26 @@ public sealed class CarDrivingTests
             if (ratePerMph > 0f)
                 Assert.Equal(speed * ratePerMph, smoke.EmissionRate, speed * ratePerMph * 0.1f);
         }
+    }
+
+    [Fact]
+    public void Head_less_the_car_casts_no_ground_ray_and_leaves_its_smoke_as_it_was()
+    {
+        TestCar? built = null;
+        using var host = GameTestHost.Create(scene: _ =>
+        {
+            TestCar.Road(0f, "Road");
+            built = TestCar.OnRoad(tag: "Player");
+        });
+        var car = built!;
+        car.Car.inRoad = false;
+        var smoke = car.Car.smoke.Select(static s => (s.EmissionEnabled, s.EmissionRate)).ToList();
+
+        car.Drive(host, 2f, 1f);
+
+        Assert.True(car.Car.currentSpeed > car.Car.smokeSpeed);
+        Assert.False(car.Car.inRoad);
+        Assert.Equal(smoke, car.Car.smoke.Select(static s => (s.EmissionEnabled, s.EmissionRate)));
     }
 
     [Fact]

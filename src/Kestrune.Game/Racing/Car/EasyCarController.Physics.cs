@@ -34,6 +34,9 @@ public sealed partial class EasyCarController
         if (rigid is null)
             return;
         CheckDirection();
+        // The ground ray only decides the smoke, which is only looked at: head-less nothing draws it.
+        if (GameEngine.Current.App.IsHeadless)
+            return;
         CheckGround();
         UpdateSmoke();
     }
