@@ -100,14 +100,14 @@ internal sealed partial class PhysicsBody
     {
         get
         {
-            var orientation = (Quaternion)Jitter.Orientation;
-            return (Vector3)Jitter.Position - Vector3.Transform(ComOffset, orientation);
+            ref var data = ref Jitter.Data;
+            return ToVector(data.Position) - Vector3.Transform(ComOffset, ToQuaternion(data.Orientation));
         }
     }
 
-    public Quaternion ObjectRotation => Jitter.Orientation;
+    public Quaternion ObjectRotation => ToQuaternion(Jitter.Data.Orientation);
 
-    public Vector3 WorldCenterOfMass => Jitter.Position;
+    public Vector3 WorldCenterOfMass => ToVector(Jitter.Data.Position);
 
     public void SetObjectPose(Vector3 position, Quaternion rotation)
     {
@@ -168,8 +168,9 @@ internal sealed partial class PhysicsBody
     /// <summary>Remembers the velocities before this step's forces and wheel impulses.</summary>
     public void BeginImpulses()
     {
-        _heldVelocity = Jitter.Velocity;
-        _heldAngularVelocity = Jitter.AngularVelocity;
+        ref var data = ref Jitter.Data;
+        _heldVelocity = ToVector(data.Velocity);
+        _heldAngularVelocity = ToVector(data.AngularVelocity);
     }
 
     /// <summary>
@@ -180,8 +181,9 @@ internal sealed partial class PhysicsBody
     /// </summary>
     public void DeferImpulses(int substeps)
     {
-        var linear = (Vector3)Jitter.Velocity - _heldVelocity;
-        var angular = (Vector3)Jitter.AngularVelocity - _heldAngularVelocity;
+        ref var data = ref Jitter.Data;
+        var linear = ToVector(data.Velocity) - _heldVelocity;
+        var angular = ToVector(data.AngularVelocity) - _heldAngularVelocity;
         // A kinematic body's velocity is its move over the whole step, not an impulse to spread.
         if (Rigidbody is { IsKinematic: true } || (linear == Vector3.Zero && angular == Vector3.Zero))
         {
@@ -189,7 +191,6 @@ internal sealed partial class PhysicsBody
             return;
         }
         // The raw data, because the velocity properties would also keep the body from sleeping.
-        ref var data = ref Jitter.Data;
         data.Velocity = _heldVelocity;
         data.AngularVelocity = _heldAngularVelocity;
         _substepVelocity = linear / substeps;
@@ -212,9 +213,10 @@ internal sealed partial class PhysicsBody
 
     public void RecordPreStep()
     {
-        PreVelocity = Jitter.Velocity;
-        PreAngularVelocity = Jitter.AngularVelocity;
-        PreCenter = Jitter.Position;
+        ref var data = ref Jitter.Data;
+        PreVelocity = ToVector(data.Velocity);
+        PreAngularVelocity = ToVector(data.AngularVelocity);
+        PreCenter = ToVector(data.Position);
         PreviousPosition = CurrentPosition;
         PreviousRotation = CurrentRotation;
     }
@@ -246,9 +248,11 @@ internal sealed partial class PhysicsBody
     /// <summary>Takes the velocities every wheel of this step reads, before any wheel pushes.</summary>
     public void SampleVelocities()
     {
-        _sampledVelocity = Jitter.Velocity;
-        _sampledAngularVelocity = Jitter.AngularVelocity;
-        _sampledCenter = Jitter.Position;
+        ref var data = ref Jitter.Data;
+        _sampledVelocity = ToVector(data.Velocity);
+        _sampledAngularVelocity = ToVector(data.AngularVelocity);
+        _sampledCenter = ToVector(data.Position);
+        _sampledInverseMass = 1f / Jitter.Mass;
     }
 
     /// <summary>A point's velocity as sampled by <see cref="SampleVelocities"/>.</summary>
@@ -259,24 +263,13 @@ internal sealed partial class PhysicsBody
     public Vector3 PreStepPointVelocity(Vector3 point) =>
         IsStatic ? Vector3.Zero : PreVelocity + Vector3.Cross(PreAngularVelocity, point - PreCenter);
 
-    /// <summary>
-    /// An impulse at a world point, straight into the velocities: Jitter's own impulse call counts as
-    /// activity and would keep a parked car from ever falling asleep.
-    /// </summary>
-    public void AddImpulseAt(Vector3 impulse, Vector3 point)
-    {
-        ref var data = ref Jitter.Data;
-        data.Velocity += impulse * (1f / Jitter.Mass);
-        data.AngularVelocity += ApplyInverseInertia(Vector3.Cross(point - (Vector3)data.Position, impulse));
-    }
-
     /// <summary>The world-space inverse inertia applied to a world vector.</summary>
     public Vector3 ApplyInverseInertia(Vector3 world)
     {
         var orientation = Jitter.Orientation;
         var local = JVector.ConjugatedTransform(world, orientation);
         var scaled = JVector.Transform(local, Jitter.InverseInertia);
-        return JVector.Transform(scaled, orientation);
+        return ToVector(JVector.Transform(scaled, orientation));
     }
 
     public Collider? ColliderForShape(ulong shapeId)

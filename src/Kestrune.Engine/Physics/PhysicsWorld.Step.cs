@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
             var center = body.WorldCenterOfMass;
             for (var w = 0; w < wheels.Count; w++)
             {
-                var local = Vector3.Transform(wheels[w].Transform.TransformPoint(wheels[w].Center) - center, inverse);
+                var local = Vector3.Transform(wheels[w].TakeMount() - center, inverse);
                 _wheelPlaces[w] = new Vector2(local.X, local.Z);
             }
             WheelLoadShare.Compute(_wheelPlaces.AsSpan(0, wheels.Count), _wheelShares.AsSpan(0, wheels.Count));
@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld
                     wheels[w].Rest(body, _wheelShares[w]);
                 continue;
             }
+            body.SampleFrame();
             var contacts = 0;
             for (var w = 0; w < wheels.Count; w++)
                 if (wheels[w].Probe(this, body, _wheelShares[w], dt))
@@ -170,9 +171,15 @@ public sealed partial class PhysicsWorld
         var impulse = (rigidbody.PendingForce + rigidbody.PendingAcceleration * rigidbody.Mass) * dt;
         if (impulse != Vector3.Zero)
             jitter.ApplyImpulse(impulse, true);
-        var spin = body.ApplyInverseInertia(rigidbody.PendingTorque * dt) + rigidbody.PendingAngularAcceleration * dt;
-        if (spin != Vector3.Zero)
-            jitter.AngularVelocity += spin;
+        var torque = rigidbody.PendingTorque * dt;
+        var angular = rigidbody.PendingAngularAcceleration * dt;
+        // Without either, the spin is zero and nothing is added: most bodies (doors, props) take no torque.
+        if (torque != Vector3.Zero || angular != Vector3.Zero)
+        {
+            var spin = body.ApplyInverseInertia(torque) + angular;
+            if (spin != Vector3.Zero)
+                jitter.AngularVelocity += spin;
+        }
         rigidbody.ClearPending();
     }
 

@@ -155,7 +155,7 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in world space, m/s; zero while asleep.</summary>
     public Vector3 Velocity
     {
-        get => Body is { } body ? body.Jitter.IsActive ? body.Jitter.Velocity : Vector3.Zero : _storedVelocity;
+        get => Body is { } body ? body.Jitter.IsActive ? PhysicsBody.ToVector(body.Jitter.Data.Velocity) : Vector3.Zero : _storedVelocity;
         set
         {
             _storedVelocity = value;
@@ -167,7 +167,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in world space, rad/s; zero while asleep.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is { } body ? body.Jitter.IsActive ? body.Jitter.AngularVelocity : Vector3.Zero : _storedAngularVelocity;
+        get => Body is { } body ? body.Jitter.IsActive ? PhysicsBody.ToVector(body.Jitter.Data.AngularVelocity) : Vector3.Zero : _storedAngularVelocity;
         set
         {
             _storedAngularVelocity = value;
@@ -233,6 +233,13 @@ public sealed class Rigidbody : Component
                 break;
             case ForceMode.VelocityChange:
                 body.Jitter.ApplyImpulse(force * _mass, position, true);
+                break;
+            case ForceMode.Force:
+                // What AddForce and AddTorque do for a plain force, without looking up the body twice more.
+                PendingForce += force;
+                body.Jitter.SetActivationState(true);
+                PendingTorque += Vector3.Cross(lever, force);
+                body.Jitter.SetActivationState(true);
                 break;
             default:
                 AddForce(force, mode);

@@ -29,6 +29,8 @@ public sealed partial class WheelCollider
     private bool _wake;
     private bool _pushes;
     private Vector3 _at;
+    private Vector3 _lever;
+    private Vector3 _mount;
     private Vector3 _impulse;
     private PhysicsBody? _ground;
     private (long Hierarchy, int Bodies) _resolvedAt = (-1, -1);
@@ -47,6 +49,12 @@ public sealed partial class WheelCollider
         _resolvedAt = seen;
         return AttachedRigidbody;
     }
+
+    /// <summary>
+    /// The top of the travel in world space, for this step's load share and ray: taken once, as the
+    /// transform does not move between the two.
+    /// </summary>
+    internal Vector3 TakeMount() => _mount = Transform.TransformPoint(_center);
 
     /// <summary>A sleeping body wakes for its wheels only when the driver asks for something.</summary>
     internal bool WantsToWake => MotorTorque != 0f || SteerAngle != _lastSteer || BrakeTorque != _lastBrake;
@@ -76,7 +84,7 @@ public sealed partial class WheelCollider
         var rigidbody = body.Rigidbody!;
         var transform = Transform;
         var up = transform.Up;
-        var origin = ClearMount(world, body, transform.TransformPoint(_center));
+        var origin = ClearMount(world, body, _mount);
         var travel = _suspensionDistance;
         _wake = !body.Jitter.IsActive;
         _omega = AngularVelocity + MotorTorque * dt / Inertia;
@@ -98,6 +106,7 @@ public sealed partial class WheelCollider
         _travel = Math.Clamp(_extension, 0f, travel);
         var normal = ray.Normal;
         _at = ray.Point + up * ForceAppPointDistance;
+        _lever = _at - body.SampledCenter;
         _ground = ray.Collider.Body is { IsStatic: false } groundBody && groundBody.Jitter.MotionType != MotionType.Static ? groundBody : null;
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathEx.Deg2Rad);
         var forward = Vector3.Transform(transform.Forward, steer);
@@ -115,13 +124,13 @@ public sealed partial class WheelCollider
     /// </summary>
     private Vector3 ClearMount(PhysicsWorld world, PhysicsBody body, Vector3 mount)
     {
-        var frame = body.Rigidbody!.Transform;
-        var right = frame.Right;
-        var offset = Vector3.Dot(mount - frame.Position, right);
+        var right = body.FrameRight;
+        var offset = Vector3.Dot(mount - body.FramePosition, right);
         var length = MathF.Abs(offset);
         if (!(length > MountMargin))
             return mount;
-        var across = right * MathF.Sign(offset);
+        // Past the margin the offset is a number and not zero: its sign is one of these two.
+        var across = right * (offset < 0f ? -1f : 1f);
         var axis = mount - across * length;
         if (!world.WheelRaycast(axis, across, length, SceneObject.Layer, body, out var hit))
             return mount;
@@ -155,9 +164,9 @@ public sealed partial class WheelCollider
         var spring = SuspensionSpring;
         var compression = travel - _extension;
         var lift = MathF.Max(0f, Vector3.Dot(-world.Gravity, normal));
-        var relative = body.SampledPointVelocity(_at) - GroundVelocity(_hit.Point);
+        var relative = body.SampledVelocityAtLever(_lever) - GroundVelocity(_hit.Point);
         var closing = Vector3.Dot(relative, normal);
-        var massUp = MathF.Max(EffectiveMass(body, _at, normal), 1e-6f);
+        var massUp = MathF.Max(EffectiveMass(body, _lever, normal), 1e-6f);
         var rest = travel * (1f - MathEx.Clamp01(spring.TargetPosition));
         var springForce = spring.Spring * (MathF.Min(compression, travel) - rest);
         var damping = MathF.Min(spring.Damper * dt / (1f + spring.Damper * dt / massUp), massUp * split);
@@ -178,14 +187,14 @@ public sealed partial class WheelCollider
         var slipRatio = (omega * _radius - along) / MathF.Max(MathF.Abs(along), SlipSpeedFloor);
         var forwardGrip = MathEx.Lerp(forwardCurve.Evaluate(slipRatio), forwardCurve.ExtremumValue, stick);
         var forwardLimit = MathF.Max(0f, forwardCurve.Stiffness * forwardGrip * _load * dt);
-        var tyre = SolveRolling(ref omega, along, EffectiveMass(body, _at, forward) * split, inertia, forwardLimit, brakeBudget);
+        var tyre = SolveRolling(ref omega, along, EffectiveMass(body, _lever, forward) * split, inertia, forwardLimit, brakeBudget);
 
         // Sideways: cancel the slide within the grip the curve allows at this slip angle.
         var sideCurve = SidewaysFriction;
         var slipAngle = MathF.Atan2(across, MathF.Max(MathF.Abs(along), SlipSpeedFloor));
         var sideGrip = MathEx.Lerp(sideCurve.Evaluate(slipAngle), sideCurve.ExtremumValue, stick);
         var sideLimit = MathF.Max(0f, sideCurve.Stiffness * sideGrip * _load * dt);
-        var lateral = Math.Clamp(-across * EffectiveMass(body, _at, side) * split, -sideLimit, sideLimit);
+        var lateral = Math.Clamp(-across * EffectiveMass(body, _lever, side) * split, -sideLimit, sideLimit);
 
         _impulse = normal * support + forward * tyre + side * lateral;
         _pushes = true;
@@ -201,7 +210,7 @@ public sealed partial class WheelCollider
             return;
         if (_wake)
             body.Jitter.SetActivationState(true);
-        body.AddImpulseAt(_impulse, _at);
+        body.AddImpulseAtLever(_impulse, _lever);
         if (_ground is { Jitter.MotionType: MotionType.Dynamic })
             _ground.Jitter.ApplyImpulse(-_impulse, _hit.Point, true);
     }
@@ -257,13 +266,14 @@ public sealed partial class WheelCollider
         if (!float.IsFinite(omega))
             omega = 0f;
         AngularVelocity = Math.Clamp(omega, -MaxSpin, MaxSpin);
-        _spinAngle = (_spinAngle + AngularVelocity * dt * MathEx.Rad2Deg) % 360f;
+        // Within a turn the remainder is the angle itself, sign included; only past it is the division needed.
+        var spin = _spinAngle + AngularVelocity * dt * MathEx.Rad2Deg;
+        _spinAngle = spin is > -360f and < 360f ? spin : spin % 360f;
     }
 
-    private static float EffectiveMass(PhysicsBody body, Vector3 point, Vector3 direction)
+    private static float EffectiveMass(PhysicsBody body, Vector3 lever, Vector3 direction)
     {
-        var arm = Vector3.Cross(point - (Vector3)body.Jitter.Position, direction);
-        var inverse = 1f / body.Jitter.Mass + Vector3.Dot(arm, body.ApplyInverseInertia(arm));
+        var inverse = body.InverseMassAlong(lever, direction);
         return inverse > 1e-12f ? 1f / inverse : 0f;
     }
 }

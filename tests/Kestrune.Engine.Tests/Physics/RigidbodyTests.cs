@@ -174,9 +174,7 @@ public sealed class RigidbodyTests
     public void Force_modes_scale_by_mass_and_step_as_documented(ForceMode mode, float mass, float expectedSpeedAfterOneSecond)
     {
         using var host = PhysicsScene.Boot();
-        PhysicsScene.World(host).Gravity = Vector3.Zero;
-        var body = PhysicsScene.DynamicSphere("ball", Vector3.Zero, 0.5f, mass);
-        body.Drag = 0f;
+        var body = Floating(host, PhysicsScene.DynamicSphere("ball", Vector3.Zero, 0.5f, mass));
 
         for (var i = 0; i < 50; i++)
         {
@@ -185,6 +183,53 @@ public sealed class RigidbodyTests
         }
 
         Assert.Equal(expectedSpeedAfterOneSecond, body.Velocity.X, 2);
+    }
+
+    public enum Turn
+    {
+        Torque,
+        AngularAcceleration,
+        ForceAtPosition,
+    }
+
+    /// <summary>A unit cube of 2 kg turns about its up axis with an inertia of 1/3; the continuous pushes act over each step.</summary>
+    [Theory]
+    [InlineData(Turn.Torque, 3f, 0f)]
+    [InlineData(Turn.AngularAcceleration, 1f, 0f)]
+    [InlineData(Turn.ForceAtPosition, -3f, 0.5f)]
+    public void Continuous_turning_pushes_spin_the_body_by_its_inertia(Turn turn, float expectedSpin, float expectedSpeed)
+    {
+        using var host = PhysicsScene.Boot();
+        var body = Floating(host, PhysicsScene.DynamicBox("box", Vector3.Zero, Vector3.One, 2f));
+
+        for (var i = 0; i < 50; i++)
+        {
+            switch (turn)
+            {
+                case Turn.Torque:
+                    body.AddTorque(Vector3.UnitY);
+                    break;
+                case Turn.AngularAcceleration:
+                    body.AddTorque(Vector3.UnitY, ForceMode.Acceleration);
+                    break;
+                default:
+                    body.AddForceAtPosition(Vector3.UnitZ, body.WorldCenterOfMass + Vector3.UnitX);
+                    break;
+            }
+            PhysicsScene.Steps(host, 1);
+        }
+
+        Assert.Equal(expectedSpin, body.AngularVelocity.Y, 2);
+        Assert.Equal(expectedSpeed, body.Velocity.Z, 2);
+    }
+
+    /// <summary>The body in a world without gravity and with nothing to slow it.</summary>
+    private static Rigidbody Floating(GameHost host, Rigidbody body)
+    {
+        PhysicsScene.World(host).Gravity = Vector3.Zero;
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        return body;
     }
 
     [Fact]

@@ -82,11 +82,10 @@ public sealed class CarDrivingTests
     }
 
     [Theory]
-    [InlineData("Road", false, true, true)]
-    [InlineData("Untagged", false, false, true)]
-    [InlineData("Road", true, true, true)]
-    [InlineData("Untagged", false, false, false)]
-    public void The_ground_ray_reads_the_road_tag_and_passes_through_triggers_where_the_smoke_is_drawn(string groundTag, bool checkpointUnderRay, bool inRoad, bool drawn)
+    [InlineData("Road", false, true)]
+    [InlineData("Untagged", false, false)]
+    [InlineData("Road", true, true)]
+    public void Where_the_scene_is_drawn_the_ground_ray_reads_the_road_tag_and_passes_through_triggers(string groundTag, bool checkpointUnderRay, bool inRoad)
     {
         TestCar? built = null;
         using var host = GameTestHost.Create(scene: _ =>
@@ -104,11 +103,10 @@ public sealed class CarDrivingTests
             }
         });
 
-        host.Engine.App.IsHeadless = !drawn;
+        host.Engine.App.IsHeadless = false;
         host.StepFrames(10);
 
-        // Head-less the ray is not cast and the car keeps what it had.
-        Assert.Equal(drawn ? inRoad : !inRoad, built!.Car.inRoad);
+        Assert.Equal(inRoad, built!.Car.inRoad);
     }
 
     [Theory]
@@ -116,7 +114,7 @@ public sealed class CarDrivingTests
     [InlineData("Player", "Road", true, 2f)]
     [InlineData("Racer", "Untagged", true, -1f)]
     [InlineData("Racer", "Road", false, -1f)]
-    public void Wheels_smoke_on_the_road_at_speed(string tag, string groundTag, bool effects, float ratePerMph)
+    public void Where_the_scene_is_drawn_wheels_smoke_on_the_road_at_speed(string tag, string groundTag, bool effects, float ratePerMph)
     {
         TestCar? built = null;
         using var host = GameTestHost.Create(scene: _ =>
@@ -138,6 +136,26 @@ public sealed class CarDrivingTests
             if (ratePerMph > 0f)
                 Assert.Equal(speed * ratePerMph, smoke.EmissionRate, speed * ratePerMph * 0.1f);
         }
+    }
+
+    [Fact]
+    public void Head_less_the_car_casts_no_ground_ray_and_leaves_its_smoke_as_it_was()
+    {
+        TestCar? built = null;
+        using var host = GameTestHost.Create(scene: _ =>
+        {
+            TestCar.Road(0f, "Road");
+            built = TestCar.OnRoad(tag: "Player");
+        });
+        var car = built!;
+        car.Car.inRoad = false;
+        var smoke = car.Car.smoke.Select(static s => (s.EmissionEnabled, s.EmissionRate)).ToList();
+
+        car.Drive(host, 2f, 1f);
+
+        Assert.True(car.Car.currentSpeed > car.Car.smokeSpeed);
+        Assert.False(car.Car.inRoad);
+        Assert.Equal(smoke, car.Car.smoke.Select(static s => (s.EmissionEnabled, s.EmissionRate)));
     }
 
     [Fact]
