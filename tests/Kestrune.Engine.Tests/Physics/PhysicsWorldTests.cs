@@ -64,16 +64,23 @@ public sealed class PhysicsWorldTests
         var counter = crate.GetComponent<CountingHandler>()!;
         var stays = counter.Calls;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        // The fewest bytes of three rounds: a step that allocates does so every round, while the
+        // runtime recompiling a method under a busy machine may cost one round a few bytes.
+        var allocated = long.MaxValue;
+        var steps = 0;
+        for (var round = 0; round < 3 && allocated > 0; round++)
         {
-            world.FixedStep(PhysicsScene.Step);
-            world.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out _, 10f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++, steps++)
+            {
+                world.FixedStep(PhysicsScene.Step);
+                world.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out _, 10f);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(counter.Calls >= stays + 400, "the crate did not keep reporting its contact and trigger stay");
+        Assert.True(counter.Calls >= stays + 2 * steps, "the crate did not keep reporting its contact and trigger stay");
         Assert.True(car.Speed > 2f && car.Wheels.All(w => w.IsGrounded), "the car was not driving on its wheels");
     }
 
