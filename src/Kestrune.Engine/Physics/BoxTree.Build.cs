@@ -53,7 +53,7 @@ internal sealed partial class BoxTree
             left = Build(builder, start, middle, depth + 1, node + 1, out leftBox);
             right = Build(builder, middle, end, depth + 1, rightNode, out rightBox);
         }
-        _nodes[node] = new Node(leftBox, rightBox, left, right);
+        builder.Nodes[node] = new Node(leftBox, rightBox, left, right);
         return node;
     }
 
@@ -129,8 +129,10 @@ internal sealed partial class BoxTree
 
     private static int BinOf(float centre, float min, float scale) => Math.Clamp((int)((centre - min) * scale), 0, Bins - 1);
 
+    /// <summary>What a build works over; the two-way nodes are only read to fold them into the wide tree.</summary>
     private sealed class Builder(Bounds[] boxes, Vector3[] centres, bool parallel)
     {
+        public readonly Node[] Nodes = new Node[Math.Max(1, boxes.Length)];
         public readonly Bounds[] Boxes = boxes;
         public readonly Vector3[] Centres = centres;
         public readonly bool Parallel = parallel;

@@ -28,7 +28,6 @@ internal sealed partial class BoxTree
     /// </summary>
     private const int WideStackSize = 3 * 64;
 
-    private readonly Node[] _nodes;
     private readonly int[] _items;
     private readonly Bounds _rootBox;
     private readonly WideNode[] _wide;
@@ -43,7 +42,6 @@ internal sealed partial class BoxTree
         _items = new int[boxes.Length];
         for (var i = 0; i < _items.Length; i++)
             _items[i] = i;
-        _nodes = new Node[Math.Max(1, boxes.Length)];
         if (boxes.Length == 0)
         {
             _wideRoot = Leaf(0, 0);
@@ -53,8 +51,9 @@ internal sealed partial class BoxTree
         var centres = new Vector3[boxes.Length];
         for (var i = 0; i < boxes.Length; i++)
             centres[i] = (boxes[i].Min + boxes[i].Max) * 0.5f;
-        var root = Build(new Builder(boxes.ToArray(), centres, parallel), 0, boxes.Length, 0, 0, out _rootBox);
-        _wide = Widen(_nodes, root, out _wideRoot);
+        var builder = new Builder(boxes.ToArray(), centres, parallel);
+        var root = Build(builder, 0, boxes.Length, 0, 0, out _rootBox);
+        _wide = Widen(builder.Nodes, root, out _wideRoot);
     }
 
     /// <summary>
