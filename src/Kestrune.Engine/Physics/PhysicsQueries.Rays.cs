@@ -15,7 +15,6 @@ internal sealed partial class PhysicsQueries
     private readonly List<PhysicsBody> _movedStatics;
     private readonly List<RaycastHit> _hits = [];
     private Vector3 _origin;
-    private Vector3 _inverse;
     private WideRayLanes _lanes;
     private bool _frontOnly;
     private bool _collectAll;
@@ -63,8 +62,7 @@ internal sealed partial class PhysicsQueries
     {
         _origin = origin;
         _lastCollider = null;
-        _inverse = Bounds.InverseDirection(_direction);
-        _lanes = new WideRayLanes(origin, _inverse);
+        _lanes = new WideRayLanes(origin, Bounds.InverseDirection(_direction));
         var reach = maxDistance;
         var triangles = new TriangleVisitor(this);
         if (!CastNearby(origin, maxDistance, ref triangles))
