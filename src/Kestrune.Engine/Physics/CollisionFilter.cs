@@ -82,7 +82,12 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         return colliderA is not { IsTrigger: true } && colliderB is not { IsTrigger: true };
     }
 
-    /// <summary>A proxy as a shape of a body and the collider it was built for; our two sealed kinds are asked for first (see <see cref="ColliderOf"/>).</summary>
+    /// <summary>
+    /// A proxy as a shape of a body and the collider it was built for (none when the shape is not one
+    /// of ours). The broadphase asks for every pair it keeps, every step: our two shape kinds are
+    /// sealed, so asking for each is one compare, where asking for the base class or the interface they
+    /// share walks the type's ancestors or interfaces.
+    /// </summary>
     private static (RigidBodyShape? Shape, Collider? Collider) Split(IDynamicTreeProxy proxy) => proxy switch
     {
         MeshTriangleShape triangle => (triangle, triangle.Collider),
@@ -93,36 +98,19 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b)
+        if (Split(proxyA) is not ({ } shapeA, { } a) || Split(proxyB) is not ({ } shapeB, { } b))
             return true;
-        return !a.IsTrigger && !b.IsTrigger && CanTouch(a, b) && MayOverlap(proxyA, proxyB);
+        return !a.IsTrigger && !b.IsTrigger && CanTouch(a, b) && MayOverlap(shapeA, shapeB);
     }
-
-    /// <summary>
-    /// The collider a proxy's shape was built for, if it is one of ours. The broadphase asks for every
-    /// pair it finds, every step: the two shape kinds are sealed, so asking for each is one compare,
-    /// where asking for the interface they share searches the type's interfaces.
-    /// </summary>
-    private static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
-    {
-        MeshTriangleShape triangle => triangle.Collider,
-        ColliderShape shape => shape.Collider,
-        _ => null,
-    };
 
     /// <summary>
     /// Jitter pairs shapes whose boxes overlap. A triangle whose plane the other shape's box does not
     /// reach cannot touch it, and saying so here is far cheaper than MPR finding it out: a car on its
     /// wheels hovers over every road triangle its box reaches, every step.
     /// </summary>
-    private static bool MayOverlap(IDynamicTreeProxy a, IDynamicTreeProxy b) => (a, b) switch
-    {
-        (MeshTriangleShape triangle, ColliderShape other) => triangle.PlaneCrosses(other.WorldBoundingBox),
-        (ColliderShape other, MeshTriangleShape triangle) => triangle.PlaneCrosses(other.WorldBoundingBox),
-        (MeshTriangleShape triangle, RigidBodyShape other) => triangle.PlaneCrosses(other.WorldBoundingBox),
-        (RigidBodyShape other, MeshTriangleShape triangle) => triangle.PlaneCrosses(other.WorldBoundingBox),
-        _ => true,
-    };
+    private static bool MayOverlap(RigidBodyShape a, RigidBodyShape b) =>
+        a is MeshTriangleShape triangle ? triangle.PlaneCrosses(b.WorldBoundingBox)
+        : b is not MeshTriangleShape other || other.PlaneCrosses(a.WorldBoundingBox);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
