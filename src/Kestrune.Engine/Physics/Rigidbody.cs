@@ -198,6 +198,11 @@ public sealed class Rigidbody : Component
     {
         if (PushedBody(mode) is not { } body)
             return;
+        Push(body, force, mode);
+    }
+
+    private void Push(PhysicsBody body, Vector3 force, ForceMode mode)
+    {
         switch (mode)
         {
             case ForceMode.Force:
@@ -234,16 +239,10 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange:
                 body.Jitter.ApplyImpulse(force * _mass, position, true);
                 break;
-            case ForceMode.Force:
-                // What AddForce and AddTorque do for a plain force, without looking up the body twice more.
-                PendingForce += force;
-                body.Jitter.SetActivationState(true);
-                PendingTorque += Vector3.Cross(lever, force);
-                body.Jitter.SetActivationState(true);
-                break;
             default:
-                AddForce(force, mode);
-                AddTorque(Vector3.Cross(lever, mode == ForceMode.Acceleration ? force * _mass : force), ForceMode.Force);
+                // The body is in hand: a continuous push needs no second look-up.
+                Push(body, force, mode);
+                Turn(body, Vector3.Cross(lever, mode == ForceMode.Acceleration ? force * _mass : force), ForceMode.Force);
                 break;
         }
     }
@@ -253,6 +252,11 @@ public sealed class Rigidbody : Component
     {
         if (PushedBody(mode) is not { } body)
             return;
+        Turn(body, torque, mode);
+    }
+
+    private void Turn(PhysicsBody body, Vector3 torque, ForceMode mode)
+    {
         switch (mode)
         {
             case ForceMode.Force:
