@@ -27,7 +27,7 @@ internal sealed class OverlapMemo
         if (!known || !Poses.SameBits(entry.Poses, poses))
         {
             entry.Poses = poses;
-            entry.Overlaps = NarrowPhase.Overlap(a, b, poses.OrientationA, poses.OrientationB, poses.PositionA, poses.PositionB);
+            entry.Overlaps = ShapeOverlap.Overlap(a, b, poses.OrientationA, poses.OrientationB, poses.PositionA, poses.PositionB);
         }
         entry.Step = _step;
         return entry.Overlaps;

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Kestrune.Engine.Physics;
@@ -19,10 +20,13 @@ internal sealed class TriggerTracker(CollisionFilter filter)
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<int> _hits = [];
     private readonly OverlapMemo _memo = new();
+    private RigidBodyShape? _placedShape;
+    private ShapeOverlap.Box? _placed;
 
     /// <summary>Tests every trigger; <paramref name="movingShapes"/> are the shapes of all the bodies that are not resting.</summary>
     public void Update(List<Collider> triggers, DynamicTree tree, ShapeBoxes movingShapes)
     {
+        _placedShape = null;
         for (var t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
@@ -79,7 +83,7 @@ internal sealed class TriggerTracker(CollisionFilter filter)
         var atRest = !a.IsActive && !b.IsActive && !triggerBody.MovedByGame && !otherBody.MovedByGame;
         var overlaps = atRest
             ? _memo.Overlap(shape, a, otherShape, b)
-            : NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position);
+            : ShapeOverlap.Overlap(Placed(shape, a), shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position);
         if (!overlaps)
             return;
         pair ??= _pairs.Add(key);
@@ -88,6 +92,17 @@ internal sealed class TriggerTracker(CollisionFilter filter)
         pair.Other = other;
         pair.TriggerBody = triggerBody;
         pair.OtherBody = otherBody;
+    }
+
+    /// <summary>A trigger's shape as a box at its body's pose: placed once a step, for every shape it is tested against.</summary>
+    private ShapeOverlap.Box? Placed(RigidBodyShape shape, RigidBody body)
+    {
+        if (!ReferenceEquals(_placedShape, shape))
+        {
+            _placed = ShapeOverlap.Box.Place(shape, body.Orientation, body.Position);
+            _placedShape = shape;
+        }
+        return _placed;
     }
 
     private static bool IsResting(PhysicsBody body) => body.IsStatic && !body.MovedByGame;
