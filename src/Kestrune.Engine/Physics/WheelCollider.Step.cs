@@ -24,6 +24,9 @@ public sealed partial class WheelCollider
     private float _lastSteer;
     private float _lastBrake;
     private float _omega;
+    private float _steerFor = float.NaN;
+    private float _steerSin;
+    private float _steerCos = 1f;
     private float _load;
     private float _extension;
     private bool _wake;
@@ -108,13 +111,27 @@ public sealed partial class WheelCollider
         _at = ray.Point + up * ForceAppPointDistance;
         _lever = _at - body.SampledCenter;
         _ground = ray.Collider.Body is { IsStatic: false } groundBody && groundBody.Jitter.MotionType != MotionType.Static ? groundBody : null;
-        var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathEx.Deg2Rad);
-        var forward = Vector3.Transform(transform.Forward, steer);
+        var forward = Vector3.Transform(transform.Forward, SteerAbout(up));
         forward -= normal * Vector3.Dot(forward, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : transform.Forward;
         var side = Vector3.Normalize(Vector3.Cross(normal, forward));
         _hit = new WheelHit { Point = ray.Point, Normal = normal, ForwardDir = forward, SidewaysDir = side, Collider = ray.Collider };
         return true;
+    }
+
+    /// <summary>
+    /// The steer as a turn about <paramref name="up"/>, as <see cref="Quaternion.CreateFromAxisAngle"/>
+    /// builds it; the half angle's sine and cosine are kept while the steer angle stays, as it does on
+    /// most steps and always on a wheel that does not steer.
+    /// </summary>
+    private Quaternion SteerAbout(Vector3 up)
+    {
+        if (!(SteerAngle == _steerFor))
+        {
+            (_steerSin, _steerCos) = (MathF.Sin(SteerAngle * MathEx.Deg2Rad * 0.5f), MathF.Cos(SteerAngle * MathEx.Deg2Rad * 0.5f));
+            _steerFor = SteerAngle;
+        }
+        return new Quaternion(up * _steerSin, _steerCos);
     }
 
     /// <summary>
