@@ -12,6 +12,11 @@ public sealed partial class Car_AI
     /// <summary>Shift of the front ray's second and third tries, sideways along the car.</summary>
     public const float FrontFallbackSide = 1f;
 
+    private SensorAim _sideRight = new(float.NaN, default);
+    private SensorAim _sideLeft = new(float.NaN, default);
+    private SensorAim _centerRight = new(float.NaN, default);
+    private SensorAim _centerLeft = new(float.NaN, default);
+
     /// <summary>
     /// The sensors run every physics step, before and after the release, and the steering follows them
     /// in the same step. The fallback rays shift along
@@ -28,20 +33,20 @@ public sealed partial class Car_AI
         var back = -Transform.Forward * CornerFallbackBack;
         var side = Transform.Right * FrontFallbackSide;
 
-        var right = Direction(sideSensorAngle);
+        var right = Direction(ref _sideRight, sideSensorAngle);
         cornerRight_Hit = Cast(centre, right, sideSensorLength, out var hit)
             || Cast(RayOrigin(rayPositionRight) + back, right, sideSensorLength, out hit);
         steerInput_cornerRight = cornerRight_Hit ? DriverRules.CornerRight(hit.Distance, sideSensorLength) : 0f;
 
-        var left = Direction(-sideSensorAngle);
+        var left = Direction(ref _sideLeft, -sideSensorAngle);
         cornerLeft_Hit = Cast(centre, left, sideSensorLength, out hit)
             || Cast(RayOrigin(rayPositionLeft) + back, left, sideSensorLength, out hit);
         steerInput_cornerLeft = cornerLeft_Hit ? DriverRules.CornerLeft(hit.Distance, sideSensorLength) : 0f;
 
-        centerRight_Hit = Cast(centre, Direction(centerSensorAngle), centerSensorLength, out hit);
+        centerRight_Hit = Cast(centre, Direction(ref _centerRight, centerSensorAngle), centerSensorLength, out hit);
         steerInput_centerRight = centerRight_Hit ? DriverRules.CenterRight(hit.Distance, centerSensorLength) : 0f;
 
-        centerLeft_Hit = Cast(centre, Direction(-centerSensorAngle), centerSensorLength, out hit);
+        centerLeft_Hit = Cast(centre, Direction(ref _centerLeft, -centerSensorAngle), centerSensorLength, out hit);
         steerInput_centerLeft = centerLeft_Hit ? DriverRules.CenterLeft(hit.Distance, centerSensorLength) : 0f;
 
         var ahead = Transform.Forward;
@@ -77,7 +82,16 @@ public sealed partial class Car_AI
     private Vector3 RayOrigin(Transform? point) =>
         point.IsAlive() ? point.Position : rayPositionCenter.IsAlive() ? rayPositionCenter.Position : Transform.Position;
 
-    private Vector3 Direction(float degrees) => Transform.TransformDirection(DriverRules.LocalRayDirection(degrees));
+    /// <summary>A sensor's world direction; its local direction is worked out again only when its angle changes.</summary>
+    private Vector3 Direction(ref SensorAim aim, float degrees)
+    {
+        if (!(aim.Degrees == degrees))
+            aim = new SensorAim(degrees, DriverRules.LocalRayDirection(degrees));
+        return Transform.TransformDirection(aim.Local);
+    }
+
+    /// <summary>A sensor's angle and the local direction it gives.</summary>
+    private readonly record struct SensorAim(float Degrees, Vector3 Local);
 
     /// <summary>The nearest hit that is neither a trigger nor part of this car.</summary>
     private bool Cast(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest)
