@@ -7,8 +7,9 @@ namespace Kestrune;
 /// <summary>
 /// Where the account and game backends are and the secrets the game shares with them: the file
 /// "backend.json" that the player may edit, found in the user's data folder or beside the program.
-/// It is read once per engine, at start-up (so a race's finish never waits on the disk), or on
-/// first use where the game's start-up hooks do not run; a test or the content can register a
+/// It is read once per engine: at start-up on a worker while the first scene builds (so a race's
+/// finish never waits on the disk, and the start does not wait on the JSON reader's first use), or
+/// on first use where the game's start-up hooks do not run; a test or the content can register a
 /// record under the resource path instead. Missing keys keep the loopback defaults; the pass phrase
 /// has no default and only ever comes from the file.
 /// </summary>
@@ -48,7 +49,9 @@ public sealed class BackendEndpointConfig
             var config = engine.GetService<BackendEndpointConfig>();
             if (config is not null)
                 return config;
-            config = engine.Resources.Load<BackendEndpointConfig>(ResourcePath) ?? LoadFirstFile(CandidatePaths());
+            config = engine.GetService<PendingRead>() is { } pending
+                ? pending.Take(engine.Log)
+                : engine.Resources.Load<BackendEndpointConfig>(ResourcePath) ?? LoadFirstFile(CandidatePaths());
             if (config.passPhrase.Length != 128 || !config.passPhrase.All(Uri.IsHexDigit))
                 engine.Log.Error(LogTag + "The field cipher's pass phrase is missing or is not 128 hexadecimal characters; the game backend will not read the game's requests.");
             engine.SetService(config);
@@ -56,16 +59,68 @@ public sealed class BackendEndpointConfig
         }
     }
 
-    /// <summary>The start-up hook: reads the configuration now, before the first scene needs it.</summary>
-    public static void Preload() => _ = Current;
+    /// <summary>
+    /// The start-up hook before the first scene: the file is read and parsed on a worker while the
+    /// scene builds. A record registered under the resource path is taken at once, as on first use.
+    /// </summary>
+    public static void Preload() => Preload(CandidatePaths().ToArray());
+
+    internal static void Preload(string[] paths)
+    {
+        var engine = GameEngine.Current;
+        if (engine.GetService<BackendEndpointConfig>() is not null || engine.GetService<PendingRead>() is not null)
+            return;
+        if (engine.Resources.Load<BackendEndpointConfig>(ResourcePath) is not null)
+        {
+            _ = Current;
+            return;
+        }
+        engine.SetService(new PendingRead(Task.Run(() => Read(paths))));
+    }
+
+    /// <summary>The start-up hook after the first scene: the read <see cref="Preload"/> started is taken in, and what it found logged.</summary>
+    public static void Adopt() => _ = Current;
 
     /// <summary>Reads the first of <paramref name="paths"/> that exists; defaults (without a pass phrase) when none does or it cannot be read.</summary>
     public static BackendEndpointConfig LoadFirstFile(IEnumerable<string> paths)
     {
-        if (ConfigFile.LoadFirst(paths, LogTag, static text => JsonRecord.FromJson(text, _json)) is { } config)
-            return config;
-        Log.Warning(LogTag + "No " + FileName + " found; the backends default to the local services on this machine.");
-        return new BackendEndpointConfig();
+        var (config, lines) = Read(paths);
+        foreach (var (level, message) in lines)
+            GameEngine.Current.Log.Write(level, message);
+        return config;
+    }
+
+    /// <summary>What <see cref="LoadFirstFile"/> reads, with the lines it would log; touches no engine, so any thread may run it.</summary>
+    private static (BackendEndpointConfig Config, List<(LogLevel Level, string Message)> Lines) Read(IEnumerable<string> paths)
+    {
+        var lines = new List<(LogLevel, string)>();
+        var config = ConfigFile.LoadFirst(paths, LogTag, static text => JsonRecord.FromJson(text, _json), (level, message) => lines.Add((level, message)));
+        if (config is null)
+        {
+            lines.Add((LogLevel.Warning, LogTag + "No " + FileName + " found; the backends default to the local services on this machine."));
+            config = new BackendEndpointConfig();
+        }
+        return (config, lines);
+    }
+
+    /// <summary>A read started at start-up, taken in on the engine's thread the first time the configuration is asked for.</summary>
+    private sealed class PendingRead(Task<(BackendEndpointConfig Config, List<(LogLevel Level, string Message)> Lines)> read)
+    {
+        public BackendEndpointConfig Take(Logger log)
+        {
+            try
+            {
+                var (config, lines) = read.GetAwaiter().GetResult();
+                foreach (var (level, message) in lines)
+                    log.Write(level, message);
+                return config;
+            }
+            catch (Exception e)
+            {
+                log.Error(LogTag + "Reading " + FileName + " failed: " + e.Message + "; the backends default to the local services on this machine.");
+                return new BackendEndpointConfig();
+            }
+        }
     }
 
     /// <summary>The player's own copy in the data folder first, then the one shipped beside the program.</summary>

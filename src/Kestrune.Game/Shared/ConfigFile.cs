@@ -19,7 +19,11 @@ public static class ConfigFile
     }
 
     /// <summary>The record of the first of <paramref name="paths"/> that exists and reads; none when no path gives one.</summary>
-    public static T? LoadFirst<T>(IEnumerable<string> paths, string logTag, Func<string, JsonReadResult<T>> read) where T : class
+    public static T? LoadFirst<T>(IEnumerable<string> paths, string logTag, Func<string, JsonReadResult<T>> read) where T : class =>
+        LoadFirst(paths, logTag, read, static (level, message) => GameEngine.Current.Log.Write(level, message));
+
+    /// <summary>As above, telling <paramref name="log"/> what it found instead of the engine's log, so it may run on any thread.</summary>
+    public static T? LoadFirst<T>(IEnumerable<string> paths, string logTag, Func<string, JsonReadResult<T>> read, Action<LogLevel, string> log) where T : class
     {
         foreach (var path in paths)
         {
@@ -32,16 +36,16 @@ public static class ConfigFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning(logTag + "Could not read " + path + ": " + e.Message);
+                log(LogLevel.Warning, logTag + "Could not read " + path + ": " + e.Message);
                 continue;
             }
             var result = read(text);
             if (result.Value is not null)
             {
-                Log.Info(logTag + "Loaded " + path);
+                log(LogLevel.Info, logTag + "Loaded " + path);
                 return result.Value;
             }
-            Log.Warning(logTag + "Ignoring " + path + ": " + (result.Failed ? result.Error : "empty file"));
+            log(LogLevel.Warning, logTag + "Ignoring " + path + ": " + (result.Failed ? result.Error : "empty file"));
         }
         return null;
     }

@@ -20,6 +20,7 @@ public static class GameStartup
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(DedicatedServerBootstrap) + "." + nameof(DedicatedServerBootstrap.Bootstrap), DedicatedServerBootstrap.Bootstrap, order: 10);
         // After the race-server bootstrap, so a server process never takes the mobile profile.
         hooks.Register(StartupPhase.BeforeFirstScene, nameof(MobilePerformance) + "." + nameof(MobilePerformance.Init), MobilePerformance.Init, order: 20);
+        hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(BackendEndpointConfig) + "." + nameof(BackendEndpointConfig.Adopt), BackendEndpointConfig.Adopt, order: -20);
         // Before the theme, so the copied row is styled with the rest of the menu.
         hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(LoginRegisterMenuButton) + "." + nameof(LoginRegisterMenuButton.Hook), LoginRegisterMenuButton.Hook, order: -10);
         hooks.Register(StartupPhase.AfterFirstSceneLoad, nameof(QTVThemeRuntime) + "." + nameof(QTVThemeRuntime.Hook), QTVThemeRuntime.Hook, order: 0);

@@ -65,6 +65,30 @@ public sealed class BackendEndpointConfigTests : IDisposable
         Assert.Equal("from content", host.Engine.GetService<BackendEndpointConfig>()?.gameId);
     }
 
+    /// <summary>
+    /// The start-up read runs on a worker, which has no engine to log to: what it found is logged on
+    /// the engine, once, when the configuration is first asked for, and the record is kept from then on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_read_started_at_start_up_is_taken_in_on_first_use_with_its_log(bool fileThere)
+    {
+        var path = fileThere ? Write("backend.json", """{"gameId":"from file"}""") : _folder.Child("missing.json");
+        var log = new MemoryLogSink();
+        _host.Engine.Log.AddSink(log);
+
+        BackendEndpointConfig.Preload([path]);
+        Assert.Null(_host.Engine.GetService<BackendEndpointConfig>());
+        var config = BackendEndpointConfig.Current;
+
+        Assert.Equal(fileThere ? "from file" : "", config.gameId);
+        Assert.Same(config, BackendEndpointConfig.Current);
+        var expected = fileThere ? (LogLevel.Info, "Loaded " + path) : (LogLevel.Warning, "No " + BackendEndpointConfig.FileName + " found");
+        Assert.Single(log.Lines, l => l.Level == expected.Item1 && l.Message.Contains(expected.Item2, StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("pass phrase", StringComparison.Ordinal));
+    }
+
     private string Write(string name, string text)
     {
         var path = _folder.Child(name);
