@@ -16,6 +16,7 @@ public sealed class SceneObject : EngineObject
     private static long s_hierarchyStamp = 1;
 
     private readonly List<Component> _components = [];
+    private Physics.PhysicsHandlers? _physicsHandlers;
     private string _name;
     private bool _activeSelf = true;
     private bool _isTemplate;
@@ -123,6 +124,9 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>The attached components in the order they were added (the transform first).</summary>
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components that take collision or trigger callbacks, in component order; gathered again after the components change.</summary>
+    internal Physics.PhysicsHandlers PhysicsHandlers => _physicsHandlers ??= Physics.PhysicsHandlers.Of(_components);
 
     /// <summary>True when the tag equals <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
@@ -362,6 +366,7 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        _physicsHandlers = null;
     }
 
     private void AttachComponent(Component component)
@@ -370,11 +375,16 @@ public sealed class SceneObject : EngineObject
             throw new InvalidOperationException($"Cannot add a component to the destroyed object '{_name}'.");
         component.Attach(this);
         _components.Add(component);
+        _physicsHandlers = null;
         if (!IsTemplate && Scene is not null)
             GameEngine.Current.Lifecycle.ComponentAdded(component);
     }
 
-    internal void RemoveComponentForDestroy(Component component) => _components.Remove(component);
+    internal void RemoveComponentForDestroy(Component component)
+    {
+        _components.Remove(component);
+        _physicsHandlers = null;
+    }
 
     internal void MoveToScene(Scene? scene)
     {

@@ -28,7 +28,8 @@ internal static class HandlerDispatch
     {
         static abstract string Kind { get; }
 
-        static abstract bool Handles(Component component);
+        /// <summary>The handlers of this kind among an object's components.</summary>
+        static abstract Component[] Of(PhysicsHandlers handlers);
 
         /// <summary>Calls the hook of <paramref name="component"/>, a handler of this kind.</summary>
         static abstract void Call(Component component, TArg arg, Phase phase);
@@ -38,7 +39,7 @@ internal static class HandlerDispatch
     {
         public static string Kind => "collision";
 
-        public static bool Handles(Component component) => component is ICollisionHandler;
+        public static Component[] Of(PhysicsHandlers handlers) => handlers.Collision;
 
         public static void Call(Component component, Collision collision, Phase phase)
         {
@@ -56,7 +57,7 @@ internal static class HandlerDispatch
     {
         public static string Kind => "trigger";
 
-        public static bool Handles(Component component) => component is ITriggerHandler;
+        public static Component[] Of(PhysicsHandlers handlers) => handlers.Trigger;
 
         public static void Call(Component component, Collider other, Phase phase)
         {
@@ -82,11 +83,13 @@ internal static class HandlerDispatch
     {
         if (target.IsDestroyed)
             return;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        // Most objects in a contact or an overlap, a road's triangles and a checkpoint's frame among
+        // them, have no handler at all; the list is kept on the object until its components change.
+        var handlers = TCall.Of(target.PhysicsHandlers);
+        for (var i = 0; i < handlers.Length; i++)
         {
-            var component = components[i];
-            if (!TCall.Handles(component) || !component.IsActiveAndEnabled)
+            var component = handlers[i];
+            if (!component.IsActiveAndEnabled)
                 continue;
             try
             {
@@ -97,5 +100,35 @@ internal static class HandlerDispatch
                 log.Error($"[Physics] {component.GetType().Name} on '{target.Name}' threw in its {TCall.Kind} {phase} hook: {e}");
             }
         }
+    }
+}
+
+/// <summary>An object's collision and trigger handler components, each list in component order.</summary>
+internal sealed class PhysicsHandlers
+{
+    private static readonly PhysicsHandlers None = new([], []);
+
+    private PhysicsHandlers(Component[] collision, Component[] trigger)
+    {
+        Collision = collision;
+        Trigger = trigger;
+    }
+
+    public Component[] Collision { get; }
+
+    public Component[] Trigger { get; }
+
+    public static PhysicsHandlers Of(IReadOnlyList<Component> components)
+    {
+        List<Component>? collision = null;
+        List<Component>? trigger = null;
+        foreach (var component in components)
+        {
+            if (component is ICollisionHandler)
+                (collision ??= []).Add(component);
+            if (component is ITriggerHandler)
+                (trigger ??= []).Add(component);
+        }
+        return collision is null && trigger is null ? None : new PhysicsHandlers(collision?.ToArray() ?? [], trigger?.ToArray() ?? []);
     }
 }

@@ -57,6 +57,38 @@ public sealed class TriggerTests
         Assert.Equal(0, moverLog.Count("CollisionEnter"));
     }
 
+    /// <summary>
+    /// Handlers come and go while an overlap lasts: one added to either object hears the next step's
+    /// stay, one destroyed hears nothing more, and a disabled one is skipped until it is enabled.
+    /// </summary>
+    [Fact]
+    public void Handlers_added_destroyed_or_disabled_mid_overlap_are_heard_from_the_next_step()
+    {
+        using var host = PhysicsScene.Boot();
+        var zone = PhysicsScene.StaticBox("zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        var crate = PhysicsScene.DynamicBox("crate", Vector3.Zero, Vector3.One);
+        crate.IsKinematic = true;
+        var first = crate.SceneObject.AddComponent<ContactJournal>();
+        PhysicsScene.Steps(host, 2);
+
+        var late = crate.SceneObject.AddComponent<ContactJournal>();
+        var zoneLog = zone.SceneObject.AddComponent<ContactJournal>();
+        EngineObject.Destroy(first);
+        PhysicsScene.Steps(host, 2);
+        var heardBefore = first.Count("TriggerStay");
+        late.Enabled = false;
+        PhysicsScene.Steps(host, 2);
+        late.Enabled = true;
+        PhysicsScene.Steps(host, 1);
+
+        Assert.Equal(1, first.Count("TriggerEnter", "zone"));
+        Assert.Equal(heardBefore, first.Count("TriggerStay"));
+        Assert.Equal(3, late.Count("TriggerStay", "zone"));
+        Assert.Equal(0, late.Count("TriggerEnter"));
+        Assert.Equal(5, zoneLog.Count("TriggerStay", "crate"));
+    }
+
     [Fact]
     public void A_moving_trigger_reports_the_static_wall_it_passes_through()
     {
