@@ -18,8 +18,25 @@ internal static class ShapeOverlap
     /// <summary>How clearly (m) an axis must part the shapes, or every axis hold them together, to settle the answer.</summary>
     internal const float Clearance = 1e-3f;
 
-    /// <summary>Cross axes shorter than this (edges this near parallel) are left out: their direction is noise.</summary>
-    private const float ShortestAxisSquared = 1e-6f;
+    /// <summary>
+    /// Below this squared sine two edges count as parallel and their crossing is left out; that axis
+    /// adds nothing then (the boxes' faces part what it would), so the other axes still settle both ways.
+    /// </summary>
+    private const float ParallelSineSquared = 1e-12f;
+
+    /// <summary>
+    /// Below this squared sine (about 6°) a crossing's direction carries enough rounding that it only
+    /// proves the shapes apart: every axis parts them no less truly, but overlap on all of them needs
+    /// the true directions.
+    /// </summary>
+    private const float TrustedSineSquared = 1e-2f;
+
+    private enum Trust
+    {
+        Parallel,
+        PartsOnly,
+        Full,
+    }
 
     internal enum Verdict
     {
@@ -68,8 +85,8 @@ internal static class ShapeOverlap
 
     /// <summary>
     /// Two boxes: apart when one of the fifteen axes parts them clearly; overlapping when every axis
-    /// holds them together clearly or, with near-parallel edges left out, when the point of one box
-    /// nearest the other's centre lies clearly inside that other.
+    /// holds them together clearly or, where near-parallel edges leave a crossing untrusted, when the
+    /// point of one box nearest the other's centre lies clearly inside that other.
     /// </summary>
     internal static Verdict BoxBox(in Box a, in Box b)
     {
@@ -93,14 +110,10 @@ internal static class ShapeOverlap
         {
             for (var j = 0; j < 3; j++)
             {
-                var axis = Vector3.Cross(a.Axis(i), b.Axis(j));
-                var lengthSquared = axis.LengthSquared();
-                if (lengthSquared < ShortestAxisSquared)
-                {
-                    complete = false;
+                var trust = Across(a.Axis(i), b.Axis(j), out var axis);
+                if (trust == Trust.Parallel)
                     continue;
-                }
-                axis /= MathF.Sqrt(lengthSquared);
+                complete &= trust == Trust.Full;
                 var depth = a.Radius(axis) + b.Radius(axis) - MathF.Abs(Vector3.Dot(offset, axis));
                 if (depth < -Clearance)
                     return Verdict.Apart;
@@ -114,8 +127,8 @@ internal static class ShapeOverlap
 
     /// <summary>
     /// A box and a triangle, over the box's three axes, the triangle's normal and the nine crossings
-    /// of their edges; with an axis left out, overlapping only when a corner or the middle of the
-    /// triangle lies clearly inside the box.
+    /// of their edges; where a crossing is untrusted, overlapping only when a corner or the middle of
+    /// the triangle lies clearly inside the box.
     /// </summary>
     internal static Verdict BoxTriangle(in Box box, in Triangle triangle)
     {
@@ -132,25 +145,23 @@ internal static class ShapeOverlap
         var e0 = p1 - p0;
         var e1 = p2 - p1;
         var e2 = p0 - p2;
-        if (Axis(Vector3.Cross(e0, e1), out var normal))
+        // A triangle with no area is a segment or a point, whose faces the box's axes and crossings cover.
+        var trust = Across(e0, e1, out var normal);
+        if (trust != Trust.Parallel)
         {
+            complete &= trust == Trust.Full;
             if (Part(normal, box.Radius(normal), p0, p1, p2, ref holds))
                 return Verdict.Apart;
-        }
-        else
-        {
-            complete = false;
         }
         for (var i = 0; i < 3; i++)
         {
             var boxAxis = box.Axis(i);
             for (var k = 0; k < 3; k++)
             {
-                if (!Axis(Vector3.Cross(boxAxis, k == 0 ? e0 : k == 1 ? e1 : e2), out var axis))
-                {
-                    complete = false;
+                trust = Across(boxAxis, k == 0 ? e0 : k == 1 ? e1 : e2, out var axis);
+                if (trust == Trust.Parallel)
                     continue;
-                }
+                complete &= trust == Trust.Full;
                 if (Part(axis, box.Radius(axis), p0, p1, p2, ref holds))
                     return Verdict.Apart;
             }
@@ -163,16 +174,19 @@ internal static class ShapeOverlap
             : Verdict.Unsure;
     }
 
-    private static bool Axis(Vector3 direction, out Vector3 axis)
+    /// <summary>The unit axis across <paramref name="u"/> and <paramref name="v"/>, and how far its direction can be trusted.</summary>
+    private static Trust Across(Vector3 u, Vector3 v, out Vector3 axis)
     {
-        var lengthSquared = direction.LengthSquared();
-        if (!(lengthSquared >= ShortestAxisSquared))
+        var cross = Vector3.Cross(u, v);
+        var lengthSquared = cross.LengthSquared();
+        var scale = u.LengthSquared() * v.LengthSquared();
+        if (!(lengthSquared > ParallelSineSquared * scale))
         {
             axis = default;
-            return false;
+            return Trust.Parallel;
         }
-        axis = direction / MathF.Sqrt(lengthSquared);
-        return true;
+        axis = cross / MathF.Sqrt(lengthSquared);
+        return lengthSquared >= TrustedSineSquared * scale ? Trust.Full : Trust.PartsOnly;
     }
 
     /// <summary>True when the unit <paramref name="axis"/> parts the box (its <paramref name="radius"/> about its centre) from the triangle clearly.</summary>

@@ -110,8 +110,14 @@ public sealed class ShapeOverlapTests
     private static JQuaternion RandomTurn(Random random)
     {
         var axis = Vector3.Normalize(new Vector3(Spread(random, 1f), Spread(random, 1f), Spread(random, 1f)) + new Vector3(1e-3f));
-        // Every fourth turn is square, so faces and edges line up exactly as on most of a track.
-        var angle = random.Next(4) == 0 ? MathF.PI / 2 * random.Next(4) : Spread(random, MathF.PI);
+        // Some turns are square, so faces and edges line up exactly as on most of a track, and some a
+        // hair off square, where the crossings of near-parallel edges point almost anywhere.
+        var angle = random.Next(3) switch
+        {
+            0 => MathF.PI / 2 * random.Next(4),
+            1 => MathF.PI / 2 * random.Next(4) + Spread(random, 1f) * MathF.Pow(10f, -1 - 4 * random.NextSingle()),
+            _ => Spread(random, MathF.PI),
+        };
         return (JQuaternion)Quaternion.CreateFromAxisAngle(random.Next(4) == 0 ? Vector3.UnitY : axis, angle);
     }
 
