@@ -84,9 +84,9 @@ internal static class ShapeOverlap
     }
 
     /// <summary>
-    /// Two boxes: apart when one of the fifteen axes parts them clearly; overlapping when every axis
-    /// holds them together clearly or, where near-parallel edges leave a crossing untrusted, when the
-    /// point of one box nearest the other's centre lies clearly inside that other.
+    /// Two boxes: apart when one of the fifteen axes parts them clearly; overlapping when the point of
+    /// one box nearest the other's centre lies clearly inside that other (asked once the faces part
+    /// nothing, as it is cheaper than the crossings), or when every axis holds them together clearly.
     /// </summary>
     internal static Verdict BoxBox(in Box a, in Box b)
     {
@@ -105,6 +105,8 @@ internal static class ShapeOverlap
                 return Verdict.Apart;
             holds &= depth > Clearance;
         }
+        if (b.HoldsClearly(a.Nearest(b.Centre)) || a.HoldsClearly(b.Nearest(a.Centre)))
+            return Verdict.Overlapping;
         var complete = true;
         for (var i = 0; i < 3; i++)
         {
@@ -120,15 +122,13 @@ internal static class ShapeOverlap
                 holds &= depth > Clearance;
             }
         }
-        if (holds && complete)
-            return Verdict.Overlapping;
-        return b.HoldsClearly(a.Nearest(b.Centre)) || a.HoldsClearly(b.Nearest(a.Centre)) ? Verdict.Overlapping : Verdict.Unsure;
+        return holds && complete ? Verdict.Overlapping : Verdict.Unsure;
     }
 
     /// <summary>
     /// A box and a triangle, over the box's three axes, the triangle's normal and the nine crossings
-    /// of their edges; where a crossing is untrusted, overlapping only when a corner or the middle of
-    /// the triangle lies clearly inside the box.
+    /// of their edges; overlapping also when a corner or the middle of the triangle lies clearly
+    /// inside the box, asked once the box's faces part nothing.
     /// </summary>
     internal static Verdict BoxTriangle(in Box box, in Triangle triangle)
     {
@@ -142,6 +142,9 @@ internal static class ShapeOverlap
             if (Part(box.Axis(i), box.Half(i), p0, p1, p2, ref holds))
                 return Verdict.Apart;
         }
+        if (box.HoldsClearly(triangle.A) || box.HoldsClearly(triangle.B) || box.HoldsClearly(triangle.C)
+            || box.HoldsClearly((triangle.A + triangle.B + triangle.C) / 3f))
+            return Verdict.Overlapping;
         var e0 = p1 - p0;
         var e1 = p2 - p1;
         var e2 = p0 - p2;
@@ -166,12 +169,7 @@ internal static class ShapeOverlap
                     return Verdict.Apart;
             }
         }
-        if (holds && complete)
-            return Verdict.Overlapping;
-        return box.HoldsClearly(triangle.A) || box.HoldsClearly(triangle.B) || box.HoldsClearly(triangle.C)
-            || box.HoldsClearly((triangle.A + triangle.B + triangle.C) / 3f)
-            ? Verdict.Overlapping
-            : Verdict.Unsure;
+        return holds && complete ? Verdict.Overlapping : Verdict.Unsure;
     }
 
     /// <summary>The unit axis across <paramref name="u"/> and <paramref name="v"/>, and how far its direction can be trusted.</summary>
