@@ -102,33 +102,3 @@ internal static class HandlerDispatch
         }
     }
 }
-
-/// <summary>An object's collision and trigger handler components, each list in component order.</summary>
-internal sealed class PhysicsHandlers
-{
-    private static readonly PhysicsHandlers None = new([], []);
-
-    private PhysicsHandlers(Component[] collision, Component[] trigger)
-    {
-        Collision = collision;
-        Trigger = trigger;
-    }
-
-    public Component[] Collision { get; }
-
-    public Component[] Trigger { get; }
-
-    public static PhysicsHandlers Of(IReadOnlyList<Component> components)
-    {
-        List<Component>? collision = null;
-        List<Component>? trigger = null;
-        foreach (var component in components)
-        {
-            if (component is ICollisionHandler)
-                (collision ??= []).Add(component);
-            if (component is ITriggerHandler)
-                (trigger ??= []).Add(component);
-        }
-        return collision is null && trigger is null ? None : new PhysicsHandlers(collision?.ToArray() ?? [], trigger?.ToArray() ?? []);
-    }
-}
