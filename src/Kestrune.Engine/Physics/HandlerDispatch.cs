@@ -20,9 +20,9 @@ internal static class HandlerDispatch
         Send<TriggerCall, Collider>(log, self, selfBody, other, phase);
 
     /// <summary>
-    /// One kind of callback. The kinds are structs, so each gets its own compiled loop whose handler
-    /// test names the interface: a test against a generic interface parameter takes the runtime's slow
-    /// cast, for every component of every object in every contact, every step.
+    /// One kind of callback: which of an object's handler lists it reads and how it calls a handler.
+    /// The kinds are structs, so each gets its own compiled loop that calls its hooks directly, with
+    /// no delegate between, for every object in every contact, every step.
     /// </summary>
     private interface ICall<in TArg>
     {

@@ -82,16 +82,10 @@ public sealed class BackendEndpointConfig
     public static void Adopt() => _ = Current;
 
     /// <summary>Reads the first of <paramref name="paths"/> that exists; defaults (without a pass phrase) when none does or it cannot be read.</summary>
-    public static BackendEndpointConfig LoadFirstFile(IEnumerable<string> paths)
-    {
-        var (config, lines) = Read(paths);
-        foreach (var (level, message) in lines)
-            GameEngine.Current.Log.Write(level, message);
-        return config;
-    }
+    public static BackendEndpointConfig LoadFirstFile(IEnumerable<string> paths) => Read(paths).LogTo(GameEngine.Current.Log);
 
     /// <summary>What <see cref="LoadFirstFile"/> reads, with the lines it would log; touches no engine, so any thread may run it.</summary>
-    private static (BackendEndpointConfig Config, List<(LogLevel Level, string Message)> Lines) Read(IEnumerable<string> paths)
+    private static ReadOutcome Read(IEnumerable<string> paths)
     {
         var lines = new List<(LogLevel, string)>();
         var config = ConfigFile.LoadFirst(paths, LogTag, static text => JsonRecord.FromJson(text, _json), (level, message) => lines.Add((level, message)));
@@ -100,20 +94,28 @@ public sealed class BackendEndpointConfig
             lines.Add((LogLevel.Warning, LogTag + "No " + FileName + " found; the backends default to the local services on this machine."));
             config = new BackendEndpointConfig();
         }
-        return (config, lines);
+        return new ReadOutcome(config, lines);
+    }
+
+    /// <summary>A read's record and the lines it found to log.</summary>
+    private sealed record ReadOutcome(BackendEndpointConfig Config, List<(LogLevel Level, string Message)> Lines)
+    {
+        public BackendEndpointConfig LogTo(Logger log)
+        {
+            foreach (var (level, message) in Lines)
+                log.Write(level, message);
+            return Config;
+        }
     }
 
     /// <summary>A read started at start-up, taken in on the engine's thread the first time the configuration is asked for.</summary>
-    private sealed class PendingRead(Task<(BackendEndpointConfig Config, List<(LogLevel Level, string Message)> Lines)> read)
+    private sealed class PendingRead(Task<ReadOutcome> read)
     {
         public BackendEndpointConfig Take(Logger log)
         {
             try
             {
-                var (config, lines) = read.GetAwaiter().GetResult();
-                foreach (var (level, message) in lines)
-                    log.Write(level, message);
-                return config;
+                return read.GetAwaiter().GetResult().LogTo(log);
             }
             catch (Exception e)
             {
